@@ -1,0 +1,39 @@
+using System.Collections;
+using ElementalRails.Engine;
+using ElementalRails.Engine.Hosting;
+using ElementalRails.Engine.Scenes;
+
+namespace ElementalRails.Bench;
+
+/// <summary>1,000 objects with one per-frame component each and 1,000 frame tasks that wait a frame.</summary>
+public static class FrameLoopBenchmark
+{
+    public static void Run()
+    {
+        var host = new HeadlessHost(new World());
+        for (int i = 0; i < 1000; i++)
+        {
+            var o = host.World.CreateObject("spinner" + i);
+            var s = o.AddComponent<Spinner>();
+            s.StartTask(WaitForever());
+        }
+        host.Step(2);
+        Measure.Report("frame loop, 1000 updatables + 1000 waiting tasks", Measure.Steps(() => host.Step()));
+    }
+
+    private static IEnumerator WaitForever()
+    {
+        while (true) yield return null;
+    }
+
+    private sealed class Spinner : Component, IUpdatable
+    {
+        private float _angle;
+
+        public void OnUpdate()
+        {
+            _angle += 90f * World.Clock.DeltaTime;
+            Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, _angle, 0f);
+        }
+    }
+}

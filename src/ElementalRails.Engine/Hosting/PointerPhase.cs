@@ -1,0 +1,8 @@
+namespace ElementalRails.Engine.Hosting;
+
+public enum PointerPhase
+{
+    Press,
+    Move,
+    Release,
+}

@@ -1,0 +1,71 @@
+namespace ElementalRails.Engine.Scenes;
+
+/// <summary>
+/// The scene registry and the scene switch. A load asked for during a frame happens at the end of
+/// that frame: the new scene is prepared first, and only if it is sound is the current one unloaded
+/// (every object not marked to survive is destroyed, with its tasks and pending calls) and the new one
+/// built. A failed load logs its report and changes nothing.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly World _world;
+    private readonly Dictionary<string, ISceneSource> _sources = new(StringComparer.Ordinal);
+    private string? _pending;
+
+    internal SceneManager(World world) => _world = world;
+
+    /// <summary>The name of the scene now loaded; empty before the first load.</summary>
+    public string ActiveSceneName { get; private set; } = "";
+
+    public IReadOnlyCollection<string> Names => _sources.Keys;
+
+    /// <summary>Raised after a scene has been built (its objects created), with its name.</summary>
+    public event Action<string>? SceneLoaded;
+
+    public void Register(ISceneSource source) => _sources[source.Name] = source;
+
+    public void Register(string name, Action<World> build) => Register(new CodeSceneSource(name, build));
+
+    public bool Contains(string name) => _sources.ContainsKey(name);
+
+    /// <summary>Asks for <paramref name="name"/> to replace the current scene at the end of this frame.</summary>
+    public bool Load(string name)
+    {
+        if (!_sources.ContainsKey(name))
+        {
+            _world.Log.Write($"Scene '{name}' is not in the scene list");
+            return false;
+        }
+        _pending = name;
+        return true;
+    }
+
+    /// <summary>Loads at once, outside the frame; the host uses it for the first scene.</summary>
+    public bool LoadNow(string name)
+    {
+        if (!_sources.TryGetValue(name, out var source))
+        {
+            _world.Log.Write($"Scene '{name}' is not in the scene list");
+            return false;
+        }
+        var result = source.Prepare(_world);
+        if (!result.Succeeded)
+        {
+            _world.Log.Write($"Scene '{name}' was not loaded:\n{result.Report}");
+            return false;
+        }
+        _world.UnloadSceneObjects();
+        ActiveSceneName = name;
+        result.Build!(_world);
+        SceneLoaded?.Invoke(name);
+        return true;
+    }
+
+    internal void ProcessPending()
+    {
+        if (_pending is null) return;
+        var name = _pending;
+        _pending = null;
+        LoadNow(name);
+    }
+}

@@ -1,0 +1,366 @@
+using ElementalRails.Engine.Animation;
+using ElementalRails.Engine.Hosting;
+using ElementalRails.Engine.Physics;
+using ElementalRails.Engine.Scenes;
+using ElementalRails.Engine.Services;
+using ElementalRails.Engine.Timing;
+using ElementalRails.Engine.UI;
+
+namespace ElementalRails.Engine;
+
+/// <summary>
+/// One running game: the scene graph, the clock and every runtime system. <see cref="Step"/> runs one
+/// frame in this fixed order:
+/// <list type="number">
+/// <item>clock advance;</item>
+/// <item>work posted from other threads (main-thread dispatcher);</item>
+/// <item>pointer events, routed to the UI;</item>
+/// <item>start calls of components that became live since the last frame, in hierarchy order;</item>
+/// <item>per-frame calls, in the order components became live;</item>
+/// <item>due delayed calls;</item>
+/// <item>frame tasks, in the order they were started;</item>
+/// <item>animation controllers (they write the poses the frame's logic asked for);</item>
+/// <item>physics step, then trigger contact events;</item>
+/// <item>late systems (effects, pools);</item>
+/// <item>deferred destroys, then a pending scene switch.</item>
+/// </list>
+/// Drawing, on the desktop, follows the frame.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _updatables = new();
+    private readonly List<Component> _newUpdatables = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<(SceneObject Obj, double Due)> _destroyQueue = new();
+    private readonly List<SceneObject> _walk = new();
+    private readonly List<IWorldSystem> _lateSystems = new();
+    private int _removedUpdatables;
+    private bool _inFrame;
+
+    public World(Log? log = null, SettingsStore? settings = null)
+    {
+        Log = log ?? new Log();
+        Settings = settings ?? SettingsStore.InMemory();
+        Clock = new GameClock();
+        Tasks = new FrameTaskRunner(Clock, Log);
+        Calls = new DelayedCalls(Clock, Log);
+        Dispatcher = new MainThreadDispatcher();
+        Pointer = new PointerInput();
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Animation = new AnimationSystem(this);
+    }
+
+    public Log Log { get; }
+
+    public SettingsStore Settings { get; }
+
+    public GameClock Clock { get; }
+
+    public FrameTaskRunner Tasks { get; }
+
+    public DelayedCalls Calls { get; }
+
+    public MainThreadDispatcher Dispatcher { get; }
+
+    public PointerInput Pointer { get; }
+
+    public SceneManager Scenes { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public UiSystem Ui { get; }
+
+    public AnimationSystem Animation { get; }
+
+    /// <summary>Where the player's files live (settings, log, analytics, screenshots); null when nothing is stored.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Named services the game looks up (analytics, haptics, content library).</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Number of components that receive a per-frame call.</summary>
+    public int UpdatableCount => _updatables.Count - _removedUpdatables + _newUpdatables.Count;
+
+    public void AddLateSystem(IWorldSystem system) => _lateSystems.Add(system);
+
+    public T? GetLateSystem<T>() where T : class, IWorldSystem
+    {
+        foreach (var s in _lateSystems)
+        {
+            if (s is T t) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Creates a live object; with no parent it becomes a root of the current scene.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(name);
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent);
+            if (obj.World is null) Attach(obj);
+        }
+        else
+        {
+            Attach(obj);
+        }
+        return obj;
+    }
+
+    /// <summary>
+    /// Brings a detached tree to life: every object joins the world, then every component of every
+    /// active object gets its creation call (hierarchy order), then each becomes live (enabled call,
+    /// start queued for the next frame's start phase).
+    /// </summary>
+    public void Attach(SceneObject root)
+    {
+        if (root.World == this) return;
+        _walk.Clear();
+        root.Walk(_walk);
+        var objects = _walk.ToArray();
+        foreach (var o in objects) o.World = this;
+        if (root.Parent is null) _roots.Add(root);
+        foreach (var o in objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components.ToArray()) Create(c);
+        }
+        foreach (var o in objects)
+        {
+            foreach (var c in o.Components.ToArray()) RefreshLive(c, objectSwitchedOff: false);
+        }
+    }
+
+    /// <summary>Destroys the object and its children at the end of the frame (or after a delay of game clock).</summary>
+    public void Destroy(SceneObject obj, float delay = 0f)
+    {
+        if (obj.IsDestroyed) return;
+        if (!_inFrame && delay <= 0f) { DestroyNow(obj); return; }
+        _destroyQueue.Add((obj, Clock.TimePrecise + Math.Max(0f, delay)));
+    }
+
+    /// <summary>Destroys at once: disabled and destroyed calls run, tasks and pending calls end.</summary>
+    public void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        _walk.Clear();
+        obj.Walk(_walk);
+        var objects = _walk.ToArray();
+        foreach (var o in objects)
+        {
+            foreach (var c in o.Components.ToArray()) EndComponent(c);
+        }
+        foreach (var o in objects) o.IsDestroyed = true;
+        if (obj.Parent is not null) obj.Transform.SetParent(null);
+        _roots.Remove(obj);
+    }
+
+    public void DestroyComponent(Component c)
+    {
+        if (c.Destroyed) return;
+        EndComponent(c);
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    /// <summary>Finds a live root or descendant by name, depth first; tests and tools use it.</summary>
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var r in _roots)
+        {
+            var found = Find(r, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var r in _roots)
+        {
+            var found = r.GetComponentInChildren<T>(includeInactive: true);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Runs one frame; see the class summary for the order.</summary>
+    public void Step(float realDelta)
+    {
+        _inFrame = true;
+        Clock.Advance(realDelta);
+        Dispatcher.Drain();
+        while (Pointer.TryTake(out var e)) Ui.Route(e);
+        RunStarts();
+        RunUpdates();
+        Calls.RunDue();
+        Tasks.StepAll();
+        RunStarts();
+        Animation.Step(Clock.DeltaTime);
+        Physics.Step(Clock.DeltaTime);
+        foreach (var s in _lateSystems) s.Step(this);
+        RunDestroys();
+        _inFrame = false;
+        Scenes.ProcessPending();
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in _roots.ToArray()) DestroyNow(r);
+        Log.Dispose();
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        if (!c.SceneObject.ActiveInHierarchy) return;
+        Create(c);
+        RefreshLive(c, objectSwitchedOff: false);
+    }
+
+    internal void ObjectActiveChanged(SceneObject obj)
+    {
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (obj.ActiveInHierarchy) Create(c);
+            RefreshLive(c, objectSwitchedOff: !obj.ActiveInHierarchy);
+        }
+    }
+
+    internal void RefreshLive(Component c, bool objectSwitchedOff)
+    {
+        var o = c.SceneObject;
+        bool live = o.World == this && o.ActiveInHierarchy && c.Enabled && c.Created && !c.Destroyed && !o.IsDestroyed;
+        if (objectSwitchedOff) EndWork(c);
+        if (live == c.Live) return;
+        c.Live = live;
+        if (live)
+        {
+            if (c is IUpdatable) _newUpdatables.Add(c);
+            c.OnEnabled();
+            if (!c.Started) _startQueue.Add(c);
+        }
+        else
+        {
+            if (c is IUpdatable) RemoveUpdatable(c);
+            c.OnDisabled();
+        }
+    }
+
+    internal void UnloadSceneObjects()
+    {
+        foreach (var r in _roots.ToArray())
+        {
+            if (!r.SurvivesSceneLoads) DestroyNow(r);
+        }
+        _destroyQueue.Clear();
+    }
+
+    private static SceneObject? Find(SceneObject o, string name)
+    {
+        if (o.Name == name) return o;
+        foreach (var child in o.Transform.Children)
+        {
+            var found = Find(child.SceneObject, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static void Create(Component c)
+    {
+        if (c.Created || c.Destroyed) return;
+        c.Created = true;
+        c.OnCreated();
+    }
+
+    private void EndComponent(Component c)
+    {
+        if (c.Destroyed) return;
+        if (c.Live)
+        {
+            c.Live = false;
+            if (c is IUpdatable) RemoveUpdatable(c);
+            c.OnDisabled();
+        }
+        EndWork(c);
+        c.Destroyed = true;
+        if (c.Created) c.OnDestroyed();
+        EndWork(c);
+    }
+
+    private void EndWork(Component c)
+    {
+        if (c.PendingWork == 0) return;
+        Tasks.StopAllOf(c);
+        Calls.CancelAll(c);
+    }
+
+    private void RemoveUpdatable(Component c)
+    {
+        int i = _newUpdatables.IndexOf(c);
+        if (i >= 0) { _newUpdatables.RemoveAt(i); return; }
+        i = _updatables.IndexOf(c);
+        if (i < 0) return;
+        // Nulling keeps indexes stable while the update loop may be walking the list.
+        _updatables[i] = null!;
+        _removedUpdatables++;
+    }
+
+    private void RunStarts()
+    {
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            if (c.Started || !c.Live) continue;
+            c.Started = true;
+            c.OnStart();
+        }
+        _startQueue.Clear();
+    }
+
+    private void RunUpdates()
+    {
+        if (_removedUpdatables > 0) CompactUpdatables();
+        if (_newUpdatables.Count > 0)
+        {
+            _updatables.AddRange(_newUpdatables);
+            _newUpdatables.Clear();
+        }
+        int n = _updatables.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _updatables[i];
+            if (c is null || !c.Live || !c.Started) continue;
+            ((IUpdatable)c).OnUpdate();
+        }
+    }
+
+    private void CompactUpdatables()
+    {
+        int w = 0;
+        for (int r = 0; r < _updatables.Count; r++)
+        {
+            if (_updatables[r] is not null) _updatables[w++] = _updatables[r];
+        }
+        _updatables.RemoveRange(w, _updatables.Count - w);
+        _removedUpdatables = 0;
+    }
+
+    private void RunDestroys()
+    {
+        if (_destroyQueue.Count == 0) return;
+        double now = Clock.TimePrecise;
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var (obj, due) = _destroyQueue[i];
+            if (due > now) continue;
+            _destroyQueue.RemoveAt(i--);
+            DestroyNow(obj);
+        }
+    }
+}
