@@ -1,0 +1,8 @@
+namespace ElementalRails.Game.Publisher;
+
+public enum LevelFinishedResult
+{
+    win,
+    lose,
+    manual_restart,
+}
