@@ -1,0 +1,223 @@
+using System.Collections;
+using System.Numerics;
+using ElementalRails.Engine.Content;
+using ElementalRails.Engine.Drawing;
+using ElementalRails.Engine.Scenes;
+using ElementalRails.Engine.Services;
+using ElementalRails.Engine.Timing;
+using ElementalRails.Game.Common;
+using ElementalRails.Engine.UI;
+
+namespace ElementalRails.Game.Tweens;
+
+/// <summary>
+/// The game's timed changes. Each operation returns a frame task that has not started and has read
+/// nothing yet; the calling component starts it on itself and may keep the handle to stop it. Progress
+/// grows by frame delta × (1 / duration), summed in float, and the eased progress is clamped, so the step
+/// that reaches 1 writes the end value and the step after it finishes. A negative duration makes the
+/// progress fall: the start value is written every frame and the task never ends by itself.
+/// </summary>
+/// <remarks>
+/// A target reference that was never set ends its task quietly in the first step: tweens never throw
+/// into the frame loop. Beyond that, only the tweens that make an existence test look at whether their
+/// target was destroyed; the others write to it regardless, which changes nothing visible.
+/// </remarks>
+public static partial class LerpFunctions
+{
+    /// <summary>Switches <paramref name="g"/> off after <paramref name="time"/> s, unless it was destroyed meanwhile.</summary>
+    public static IEnumerator Deactivate(SceneObject g, float time)
+    {
+        yield return new WaitSeconds(time);
+        if (TweenStep.Exists(g)) g.SetActive(false);
+    }
+
+    /// <summary>Sets whether <paramref name="i"/> catches the pointer after <paramref name="delay"/> s.</summary>
+    public static IEnumerator ChangeRaycastImage(Image i, bool status, float delay)
+    {
+        yield return new WaitSeconds(delay);
+        if (i is not null) i.RaycastTarget = status;
+    }
+
+    /// <summary>Gives the sprite renderer on <paramref name="obj"/> the sprite <paramref name="s"/> after <paramref name="delayTime"/> s.</summary>
+    public static IEnumerator ChangeSpriteDelay(SceneObject obj, SpriteAsset? s, float delayTime)
+    {
+        yield return new WaitSeconds(delayTime);
+        var renderer = obj?.GetComponent<SpriteRenderer>();
+        if (renderer is not null) renderer.Sprite = s;
+    }
+
+    public static IEnumerator LocalScale(Transform transform, Vector3 to, float time)
+    {
+        if (transform is null) yield break;
+        float t = 0f;
+        float mn = 1f / time;
+        Vector3 from = transform.LocalScale;
+        while (t < 1f && TweenStep.Exists(transform))
+        {
+            t = TweenStep.Advance(t, TweenStep.Delta(transform), mn);
+            transform.LocalScale = GameMath.Lerp(from, to, t);
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="LocalScale"/> after a wait; the start scale is read when the wait ends, so the change
+    /// begins from wherever the object is then.
+    /// </summary>
+    public static IEnumerator LocalScaleWithDelay(float delayTime, Transform transform, Vector3 to, float time)
+    {
+        yield return new WaitSeconds(delayTime);
+        float t = 0f;
+        float mn = 1f / time;
+        Vector3 from = Vector3.Zero;
+        if (TweenStep.Exists(transform)) from = transform.LocalScale;
+        while (t < 1f && TweenStep.Exists(transform))
+        {
+            t = TweenStep.Advance(t, TweenStep.Delta(transform), mn);
+            transform.LocalScale = GameMath.Lerp(from, to, t);
+            yield return null;
+        }
+    }
+
+    public static IEnumerator LocalLinearMovement(Transform transform, Vector3 to, float time)
+    {
+        if (transform is null) yield break;
+        float t = 0f;
+        float mn = 1f / time;
+        Vector3 from = transform.LocalPosition;
+        while (t < 1f && TweenStep.Exists(transform))
+        {
+            t = TweenStep.Advance(t, TweenStep.Delta(transform), mn);
+            transform.LocalPosition = GameMath.Lerp(from, to, t);
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// World position, linear, after a wait; the last step puts the object on <paramref name="targetPos"/>
+    /// exactly, since the linear formula may land a float step away.
+    /// </summary>
+    public static IEnumerator LinearMovementWithDelay(Transform objectToMove, Vector3 targetPos, float time, float delayTime)
+    {
+        yield return new WaitSeconds(delayTime);
+        if (objectToMove is null) yield break;
+        float ratio = 0f;
+        float multiplier = 1f / time;
+        Vector3 startPos = objectToMove.Position;
+        while (ratio < 1f)
+        {
+            ratio = TweenStep.Advance(ratio, TweenStep.Delta(objectToMove), multiplier);
+            objectToMove.Position = GameMath.Lerp(startPos, targetPos, ratio);
+            yield return null;
+        }
+        objectToMove.Position = targetPos;
+    }
+
+    public static IEnumerator LocalSmoothMovement(Transform transform, Vector3 to, float time)
+    {
+        if (transform is null) yield break;
+        float t = 0f;
+        float mn = 1f / time;
+        Vector3 from = transform.LocalPosition;
+        while (t < 1f && TweenStep.Exists(transform))
+        {
+            t = TweenStep.Advance(t, TweenStep.Delta(transform), mn);
+            transform.LocalPosition = GameMath.Lerp(from, to, GameMath.DoubleSmoothStep(t));
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// World position, double smoothstep, from a fixed start towards wherever <paramref name="to"/> is in
+    /// each frame, so the last write lands on the moving target. Only the moving transform is tested.
+    /// </summary>
+    public static IEnumerator SmoothMovementUpdated(Transform transform, Transform to, float time)
+    {
+        if (transform is null || to is null) yield break;
+        float t = 0f;
+        float mn = 1f / time;
+        Vector3 from = transform.Position;
+        while (t < 1f && TweenStep.Exists(transform))
+        {
+            t = TweenStep.Advance(t, TweenStep.Delta(transform), mn);
+            Vector3 p = to.Position;
+            transform.Position = from + (p - from) * GameMath.DoubleSmoothStep(t);
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// World Euler angles, each the shorter way. The loop runs while the progress is at most 1, so a
+    /// progress landing exactly on 1 writes the end angles once more before the task ends.
+    /// </summary>
+    public static IEnumerator RotateEuler(Transform objectToRotate, Vector3 targetRotate, float time)
+    {
+        if (objectToRotate is null) yield break;
+        float ratio = 0f;
+        float multiplier = 1f / time;
+        Vector3 startRotate = objectToRotate.EulerAngles;
+        while (TweenStep.Exists(objectToRotate) && ratio <= 1f)
+        {
+            ratio = TweenStep.Advance(ratio, TweenStep.Delta(objectToRotate), multiplier);
+            objectToRotate.EulerAngles = GameMath.LerpAngles(startRotate, targetRotate, ratio);
+            yield return null;
+        }
+    }
+
+    /// <summary>As <see cref="RotateEuler"/>, on the local Euler angles.</summary>
+    public static IEnumerator RotateLocalEuler(Transform objectToRotate, Vector3 targetRotate, float time)
+    {
+        if (objectToRotate is null) yield break;
+        float ratio = 0f;
+        float multiplier = 1f / time;
+        Vector3 startRotate = objectToRotate.LocalEulerAngles;
+        while (TweenStep.Exists(objectToRotate) && ratio <= 1f)
+        {
+            ratio = TweenStep.Advance(ratio, TweenStep.Delta(objectToRotate), multiplier);
+            objectToRotate.LocalEulerAngles = GameMath.LerpAngles(startRotate, targetRotate, ratio);
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// Fill amount, linear from <paramref name="from"/> to <paramref name="to"/> (either way). The image is
+    /// tested once: a missing one ends the task before anything is written.
+    /// </summary>
+    public static IEnumerator SmoothFillerAmount(Image img, float from, float to, float time)
+    {
+        float ratio = 0f;
+        float multiplier = 1f / time;
+        if (!TweenStep.Exists(img)) yield break;
+        img.FillAmount = from;
+        while (ratio < 1f)
+        {
+            ratio = TweenStep.Advance(ratio, TweenStep.Delta(img), multiplier);
+            img.FillAmount = from + (to - from) * Math.Clamp(ratio, 0f, 1f);
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// Amplitude gain up to <paramref name="intensity"/> over the first half of <paramref name="time"/> and
+    /// back to 0 over the second. The step that ends the rising half also makes the first falling write.
+    /// </summary>
+    public static IEnumerator SmoothCameraShake(CameraNoise camera, float intensity, float time)
+    {
+        if (camera is null) yield break;
+        float ratio = 0f;
+        float multiplier = 1f / (time * 0.5f);
+        while (ratio <= 1f)
+        {
+            ratio = TweenStep.Advance(ratio, TweenStep.Delta(camera), multiplier);
+            camera.AmplitudeGain = intensity * Math.Clamp(ratio, 0f, 1f);
+            yield return null;
+        }
+        ratio = 0f;
+        while (ratio <= 1f)
+        {
+            ratio = TweenStep.Advance(ratio, TweenStep.Delta(camera), multiplier);
+            camera.AmplitudeGain = intensity - intensity * Math.Clamp(ratio, 0f, 1f);
+            yield return null;
+        }
+    }
+}
