@@ -1,0 +1,71 @@
+using System.Numerics;
+using ElementalRails.Engine.Scenes;
+
+namespace ElementalRails.Engine.Services;
+
+/// <summary>
+/// A camera set-up the renderer can draw through. The view sits at <see cref="FollowTarget"/> (the
+/// hero's aiming camera, say) with its rotation, or at this object when there is no target; with
+/// <see cref="LookAt"/> set it turns toward that point instead. The live camera of highest
+/// <see cref="Priority"/> is the one drawn (<see cref="Active"/>). A <see cref="CameraNoise"/> on the
+/// same object shakes the view.
+/// </summary>
+public sealed class VirtualCamera : Component
+{
+    public int Priority = 10;
+
+    /// <summary>The transform whose position and rotation the view takes; this object's own when unset.</summary>
+    public Transform? FollowTarget;
+
+    /// <summary>A transform the view keeps turned toward, overriding the followed rotation.</summary>
+    public Transform? LookAt;
+
+    /// <summary>Vertical field of view of the perspective lens, in degrees.</summary>
+    public float FieldOfView = 60f;
+
+    /// <summary>Half the view's height in world units when the lens is orthographic.</summary>
+    public float OrthographicSize = 5f;
+
+    public bool Orthographic;
+
+    public float NearClip = 0.1f;
+
+    public float FarClip = 500f;
+
+    internal long LiveOrder { get; set; }
+
+    /// <summary>The noise channel on this camera's object, if it has one.</summary>
+    public CameraNoise? Noise => GetComponent<CameraNoise>();
+
+    /// <summary>The live camera with the highest priority in <paramref name="world"/>, or none.</summary>
+    public static VirtualCamera? Active(World world) => VirtualCameraSet.Of(world).Active;
+
+    /// <summary>Where the view is and where it looks, before any shake.</summary>
+    public void GetPose(out Vector3 position, out Quaternion rotation)
+    {
+        var source = FollowTarget ?? Transform;
+        position = source.Position;
+        rotation = source.Rotation;
+        if (LookAt is null) return;
+        var towards = LookAt.Position - position;
+        if (towards.LengthSquared() > 1e-10f) rotation = EulerMath.LookRotation(towards, Vector3.UnitY);
+    }
+
+    /// <summary>The view to draw at game time <paramref name="time"/>, with the noise channel's shake added in the view's own frame.</summary>
+    public CameraView ComputeView(float time)
+    {
+        GetPose(out var position, out var rotation);
+        var noise = Noise;
+        if (noise is not null && noise.IsActiveAndEnabled)
+        {
+            var (offset, degrees) = noise.Sample(time);
+            position += Vector3.Transform(offset, rotation);
+            rotation = Quaternion.Normalize(rotation * EulerMath.ToQuaternion(degrees));
+        }
+        return new CameraView(position, rotation, FieldOfView, Orthographic, OrthographicSize, NearClip, FarClip);
+    }
+
+    protected internal override void OnEnabled() => VirtualCameraSet.Of(World).Add(this);
+
+    protected internal override void OnDisabled() => VirtualCameraSet.Of(World).Remove(this);
+}
