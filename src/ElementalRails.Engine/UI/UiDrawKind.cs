@@ -1,0 +1,8 @@
+namespace ElementalRails.Engine.UI;
+
+public enum UiDrawKind
+{
+    Image,
+    RawImage,
+    Text,
+}
