@@ -1,14 +1,285 @@
+using System.Globalization;
+using System.Numerics;
+using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Scenes;
+using ElementalRails.Engine.Services;
 using ElementalRails.Game.Common;
+using ElementalRails.Game.Enemies;
+using ElementalRails.Game.Hero;
+using ElementalRails.Game.Publisher;
+using ElementalRails.Game.UI;
 
 namespace ElementalRails.Game.Level;
 
-/// <summary>Runs one level: the waves, the shared state, the aiming relay and the level's reports.</summary>
-public sealed class GameController : Component
+/// <summary>
+/// Runs one level: from the tap on the start panel to the win at the finish or the loss when an enemy
+/// reaches the hero. It keeps the waves and their remaining counts, moves the hero on when a wave is
+/// cleared, holds the shared <see cref="State"/>, relays the aiming drag to the hero, keeps every wave's
+/// aiming point on the centre of its enemies and reports the level's start and end. It has no per-frame
+/// work: it acts at start-up, on a 0.3 s timer, on delayed calls by name and when others call it.
+/// </summary>
+public sealed class GameController : Component, IValidatesContent
 {
+    public const int MaxWaves = 5;
+
+    private static Action<Task<DependencyStatus>, object?>? s_onDependenciesChecked;
+
+    private const float CenterPointInterval = 0.3f;
+    private const float ContinueMovingDelay = 1f;
+
+    /// <summary>The first two waves show finger hints and the HUD hides its weapon-change panel.</summary>
+    public bool IsTutorial;
+
+    /// <summary>Seconds the swipe button stays disabled after use.</summary>
+    public float SwipeCooldown = 10f;
+
+    /// <summary>A time for the hero's element; the game does not read it yet.</summary>
+    public float DamageTypeTime = 5f;
+
+    /// <summary>Clock when the level scene began; the play time reported at the end counts from here.</summary>
+    [NotTuning]
+    public float LevelTime;
+
+    internal int _wavesCount;
+
+    /// <summary>One aiming point per wave; the wave-centre update moves them.</summary>
+    public Transform[] EnemyWaveCenterPoints = [];
+
+    internal SceneObject _finishParticle = null!;
+
+    internal Transform[] _enemyWave1 = [];
+
+    internal Transform[] _enemyWave2 = [];
+
+    internal Transform[] _enemyWave3 = [];
+
+    internal Transform[] _enemyWave4 = [];
+
+    internal Transform[] _enemyWave5 = [];
+
+    /// <summary>Remaining count of each wave; may go below zero.</summary>
+    [NotTuning]
+    internal int[] _enemyWavesCount = [];
+
+    [NotTuning]
+    internal int _currentWaveNumber;
+
+    /// <summary>Aiming drags reach the hero only once this is set; nothing clears it again.</summary>
+    public bool IsGame { get; set; }
+
     public GameState State { get; set; }
 
+    /// <summary>The scene's controller; a newer one replaces an older one.</summary>
     public static GameController? Instance { get; private set; }
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Instance = this;
+        _currentWaveNumber = 0;
+        _enemyWavesCount = new int[_wavesCount];
+        for (int i = 0; i < _wavesCount && i < MaxWaves; i++) _enemyWavesCount[i] = WaveList(i).Length;
+    }
+
+    protected override void OnStart()
+    {
+        LevelTime = World.Clock.Time;
+        UpdateEnemiesCenterPoint();
+        if (ProgressStore() is not { } store) return;
+        var level = LevelText(store);
+        AnalyticsService.Of(World).ProgressionEvent(ProgressionStatus.Start, level);
+        CheckIfReady();
+        World.Log.Write("Send start level " + level);
+    }
+
+    /// <summary>The player tapped the start panel: the hero sets off and the publisher hears of it.</summary>
+    public void StartGame()
+    {
+        State = GameState.AutoWalk;
+        IsGame = true;
+        Player.Instance!.StartGame();
+        if (ProgressStore() is not { } store) return;
+        Publisher()?.RaiseLevelStartEvent(LevelText(store), true, "", "");
+    }
+
+    /// <summary>The hero entered the current wave's zone: its enemies wake up.</summary>
+    public void ActivateEnemyWave()
+    {
+        int n = _currentWaveNumber;
+        if (n >= 0 && n < MaxWaves)
+        {
+            foreach (var entry in WaveList(n)) EnemyOf(entry).EnableEnemyBehaviour();
+        }
+        if (!IsTutorial) return;
+        if (n == 0) GameUI.Instance!.ShowShootTutorialPanel();
+        if (n == 1) GameUI.Instance!.ShowBlowTutorialPanel();
+    }
+
+    /// <summary>
+    /// <paramref name="c"/> members of the current wave are gone (1 for a death or an animal's capture,
+    /// 2 for an elemental's). Every event that leaves the count at zero or below moves the hero on.
+    /// </summary>
+    public void EnemyDeathEvent(int c)
+    {
+        int n = _currentWaveNumber;
+        // Past the last wave there is nothing left to count down; a stray death there changes nothing.
+        if (n < 0 || n >= _enemyWavesCount.Length) return;
+        int left = _enemyWavesCount[n] -= c;
+        World.Log.Write("В текущей волне осталось " + left.ToString(CultureInfo.InvariantCulture) + " врагов");
+        if (left > 0) return;
+        CallLater(nameof(ContinueMoving), ContinueMovingDelay);
+        if (n == 1) GameUI.Instance!.HideBlowTutorialPanel();
+        if (n == 0) GameUI.Instance!.HideShootTutorialPanel();
+    }
+
+    /// <summary>The hero reached the finish.</summary>
+    public void Finish()
+    {
+        _finishParticle.SetActive(true);
+        ReportEnd(ProgressionStatus.Complete, "Send finish level ", LevelFinishedResult.win);
+    }
+
+    /// <summary>An enemy reached the hero: the whole wave stops, then the attacker plays its attack.</summary>
+    public void GameOver(SceneObject attackedEnemy)
+    {
+        ReportEnd(ProgressionStatus.Fail, "Send game over level ", LevelFinishedResult.lose);
+        int n = _currentWaveNumber;
+        if (n >= 0 && n < MaxWaves)
+        {
+            foreach (var entry in WaveList(n)) EnemyOf(entry).WaveStopCausePlayerDeath();
+        }
+        attackedEnemy.GetComponent<Enemy>()!.AttackPlayer();
+        GameUI.Instance!.ShowLosePanelDelay(1f);
+    }
+
+    /// <summary>
+    /// The point the hero's automatic aim turns to: the current wave's centre. After the last wave a level
+    /// may hold one more point; where it holds none there is no point, and the aim skips that frame.
+    /// </summary>
+    public Transform? GetActiveAimingPoint()
+    {
+        int n = _currentWaveNumber;
+        return n >= 0 && n < EnemyWaveCenterPoints.Length ? EnemyWaveCenterPoints[n] : null;
+    }
+
+    /// <summary>A press on the aiming panel: the hero takes his camera angles and aims by hand.</summary>
+    public void StartControl()
+    {
+        Player.Instance!.StartRotateCamera();
+        IsGame = true;
+    }
+
+    /// <summary>The drag since the press, in the HUD's units.</summary>
+    public void MoveControl(Vector3 delta)
+    {
+        if (IsGame) Player.Instance!.RotateCamera(delta);
+    }
+
+    /// <summary>The finger is lifted, or a cleared wave ends the hold.</summary>
+    public void FinishControl()
+    {
+        IsGame = true;
+        Player.Instance!.FinishRotateCamera();
+    }
+
+    /// <summary>
+    /// Starts the app backend's dependency check; the level run never waits for its answer. When the
+    /// dependencies are there the backend's default app is reached, which starts the backend up. The
+    /// continuation runs on a worker thread and touches only the backend, which guards itself.
+    /// </summary>
+    public static void CheckIfReady()
+    {
+        if (Instance is not { Exists: true } controller) return;
+        var backend = AppBackend.Of(controller.World);
+        s_onDependenciesChecked ??= OnDependenciesChecked;
+        backend.CheckAndFixDependenciesAsync().ContinueWith(s_onDependenciesChecked, backend, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    public void ValidateContent(ICollection<string> problems)
+    {
+        if (_wavesCount < 1 || _wavesCount > MaxWaves)
+        {
+            problems.Add($"GameController._wavesCount must be 1 to {MaxWaves}, got {_wavesCount}");
+            return;
+        }
+        for (int i = 0; i < _wavesCount; i++) CheckWave(i, problems);
+        if (EnemyWaveCenterPoints.Length < _wavesCount)
+            problems.Add($"GameController.EnemyWaveCenterPoints needs one point per wave ({_wavesCount}), got {EnemyWaveCenterPoints.Length}");
+        if (_finishParticle is null) problems.Add("GameController._finishParticle is not set");
+    }
+
+    private void CheckWave(int i, ICollection<string> problems)
+    {
+        var list = WaveList(i);
+        if (list.Length == 0) problems.Add($"GameController._enemyWave{i + 1} is empty, but the level has {_wavesCount} waves");
+        foreach (var entry in list)
+        {
+            if (entry?.SceneObject.GetComponent<Enemy>() is not { } enemy)
+                problems.Add($"GameController._enemyWave{i + 1}: '{entry?.SceneObject.Name}' carries no Enemy");
+            else if (enemy.ShotPoint is null)
+                problems.Add($"GameController._enemyWave{i + 1}: enemy '{entry!.SceneObject.Name}' has no ShotPoint");
+        }
+    }
+
+    private static void OnDependenciesChecked(Task<DependencyStatus> check, object? backend)
+    {
+        if (check.IsCompletedSuccessfully && check.Result == DependencyStatus.Available) _ = ((AppBackend)backend!).DefaultInstance;
+    }
+
+    private void UpdateEnemiesCenterPoint()
+    {
+        int n = _currentWaveNumber;
+        if (n < _wavesCount && n >= 0 && n < MaxWaves) MoveCenterPoint(n);
+        CallLater(nameof(UpdateEnemiesCenterPoint), CenterPointInterval);
+    }
+
+    private void MoveCenterPoint(int n)
+    {
+        var list = WaveList(n);
+        var sum = Vector3.Zero;
+        foreach (var entry in list) sum += EnemyOf(entry).ShotPoint.Position;
+        float count = list.Length;
+        EnemyWaveCenterPoints[n].Position = new Vector3(sum.X / count, sum.Y / count, sum.Z / count);
+    }
+
+    private void ContinueMoving()
+    {
+        int n = _currentWaveNumber;
+        World.Log.Write("Волна #" + (n + 1).ToString(CultureInfo.InvariantCulture) + " побеждена, двигаемся дальше");
+        GameUI.Instance!.FinishHolding();
+        if (n == 0) Player.Instance!.ChangeWeaponState(false);
+        Player.Instance!.ContinueMoving();
+        _currentWaveNumber = n + 1;
+    }
+
+    private void ReportEnd(ProgressionStatus status, string logPrefix, LevelFinishedResult result)
+    {
+        if (ProgressStore() is not { } store) return;
+        var level = LevelText(store);
+        AnalyticsService.Of(World).ProgressionEvent(status, level);
+        CheckIfReady();
+        World.Log.Write(logPrefix + level);
+        int playTime = (int)(World.Clock.Time - LevelTime);
+        Publisher()?.RaiseLevelFinishedEvent(level, result, playTime, "", "", "");
+    }
+
+    private Transform[] WaveList(int n) => n switch
+    {
+        0 => _enemyWave1,
+        1 => _enemyWave2,
+        2 => _enemyWave3,
+        3 => _enemyWave4,
+        4 => _enemyWave5,
+        _ => [],
+    };
+
+    private static Enemy EnemyOf(Transform entry) => entry.SceneObject.GetComponent<Enemy>()!;
+
+    /// <summary>The progress store, when the level was reached from the start scene.</summary>
+    private static GlobalGameManager? ProgressStore() =>
+        GlobalGameManager.Instance is { Exists: true } store ? store : null;
+
+    private static string LevelText(GlobalGameManager store) => store.Level.ToString(CultureInfo.InvariantCulture);
+
+    private static QuorvelIntegration? Publisher() =>
+        QuorvelIntegration.instance is { Exists: true } publisher ? publisher : null;
 }

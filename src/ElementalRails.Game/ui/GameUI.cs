@@ -1,0 +1,188 @@
+using System.Numerics;
+using ElementalRails.Engine.Content;
+using ElementalRails.Engine.Scenes;
+using ElementalRails.Engine.UI;
+using ElementalRails.Game.Hero;
+using ElementalRails.Game.Level;
+using ElementalRails.Game.Tweens;
+
+namespace ElementalRails.Game.UI;
+
+/// <summary>
+/// The level's 2D interface: the start panel, the aiming panel and its drag relay, the aim pointer, the
+/// tutorial hints, the swipe button with its cooldown, and the win and lose panels. It keeps no game
+/// rules of its own; the level run, the hero and the suction mode say when to show or hide things.
+/// </summary>
+public sealed class GameUI : Component, IUpdatable
+{
+    /// <summary>One unit of the aiming vector is a pointer movement of this share of the screen width.</summary>
+    public const float DragUnitOfScreenWidth = 0.015f;
+
+    private const float SwipeParkingOffset = 500f;
+    private const float SwipeSlideInTime = 0.5f;
+    private const float SwipePressScale = 0.9f;
+    private const float SwipeScaleTime = 0.3f;
+
+    /// <summary>The aiming panel; its hit-testing flag decides whether it takes the press and the release.</summary>
+    internal Image _controlCameraPanel = null!;
+
+    internal SceneObject _changeWeaponPanel = null!;
+
+    internal SceneObject _tutorialFingerBlowPanel = null!;
+
+    internal SceneObject _tutorialFingerShotPanel = null!;
+
+    internal SceneObject _aimPointer = null!;
+
+    internal SceneObject _startPanel = null!;
+
+    internal Transform _swipeButtonTransform = null!;
+
+    internal Image _swipeButtonImage = null!;
+
+    internal Button _swipeButton = null!;
+
+    internal SceneObject _losePanel = null!;
+
+    internal SceneObject _winPanel = null!;
+
+    /// <summary>Pointer position at the press on the aiming panel, in screen pixels.</summary>
+    [NotTuning]
+    internal Vector3 _startMousePos;
+
+    [NotTuning]
+    internal Vector3 _swipeButtonTransformPos;
+
+    /// <summary>Money earned in this run; the win adds it to the player's money.</summary>
+    [NotTuning]
+    internal int _money;
+
+    [NotTuning]
+    internal bool _isPlayerHolding;
+
+    /// <summary>The scene's HUD; a newer one replaces an older one.</summary>
+    public static GameUI? Instance { get; private set; }
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnStart()
+    {
+        if (GameController.Instance!.IsTutorial) _changeWeaponPanel.SetActive(false);
+        _swipeButtonTransformPos = _swipeButtonTransform.LocalPosition;
+        _swipeButtonTransform.LocalPosition = _swipeButtonTransformPos + new Vector3(SwipeParkingOffset, 0f, 0f);
+    }
+
+    /// <summary>While the finger is down, sends the displacement since the press, also when it has not moved.</summary>
+    public void OnUpdate()
+    {
+        if (!_isPlayerHolding) return;
+        var p = PointerPosition();
+        float u = World.Pointer.ScreenWidth * DragUnitOfScreenWidth;
+        var delta = new Vector3((p.X - _startMousePos.X) / u, (p.Y - _startMousePos.Y) / u, (p.Z - _startMousePos.Z) / u);
+        GameController.Instance!.MoveControl(delta);
+    }
+
+    public void StartPanelClick()
+    {
+        _startPanel.SetActive(false);
+        _aimPointer.SetActive(true);
+        GameController.Instance!.StartGame();
+    }
+
+    /// <summary>Press on the aiming panel. The hero takes his camera angles before the drag is measured.</summary>
+    public void StartHolding()
+    {
+        GameController.Instance!.StartControl();
+        _startMousePos = PointerPosition();
+        _isPlayerHolding = true;
+    }
+
+    /// <summary>Release on the aiming panel, or a cleared wave ending the hold.</summary>
+    public void FinishHolding()
+    {
+        _isPlayerHolding = false;
+        GameController.Instance!.FinishControl();
+    }
+
+    /// <summary>
+    /// Switches the gun between shooting and suction. The hero may refuse while the player aims by hand;
+    /// the cooldown runs either way, and the button's interactable flag is its only guard.
+    /// </summary>
+    public void SwipeButtonClick()
+    {
+        Player.Instance!.ChangeWeaponState(false);
+        DisableWeaponChangePanel();
+    }
+
+    /// <summary>Brings the parked swipe button home.</summary>
+    public void EnableWeaponModeChangePanel() =>
+        StartTask(LerpFunctions.LocalSmoothMovement(_swipeButtonTransform, _swipeButtonTransformPos, SwipeSlideInTime));
+
+    /// <summary>The swipe cooldown: disabled, fill from empty to full, pressed scale until its last 0.3 s.</summary>
+    public void DisableWeaponChangePanel()
+    {
+        float cooldown = GameController.Instance!.SwipeCooldown;
+        _swipeButton.Interactable = false;
+        StartTask(LerpFunctions.SmoothFillerAmount(_swipeButtonImage, 0f, 1f, cooldown));
+        StartTask(LerpFunctions.LocalScaleWithDelay(0f, _swipeButtonTransform, new Vector3(SwipePressScale), SwipeScaleTime));
+        StartTask(LerpFunctions.LocalScaleWithDelay(cooldown - SwipeScaleTime, _swipeButtonTransform, Vector3.One, SwipeScaleTime));
+        CallLater(nameof(ReturnSwipeInteractable), cooldown);
+    }
+
+    /// <summary>The aiming panel takes touches (or stops taking them) after <paramref name="delay"/> s; calls never cancel each other.</summary>
+    public void ChangeControlStatus(bool status, float delay) =>
+        StartTask(LerpFunctions.ChangeRaycastImage(_controlCameraPanel, status, delay));
+
+    public void ShowShootTutorialPanel() => _tutorialFingerShotPanel.SetActive(true);
+
+    public void HideShootTutorialPanel() => _tutorialFingerShotPanel.SetActive(false);
+
+    public void ShowBlowTutorialPanel() => _tutorialFingerBlowPanel.SetActive(true);
+
+    public void HideBlowTutorialPanel() => _tutorialFingerBlowPanel.SetActive(false);
+
+    public void ShowWinPanelDelay(float delay)
+    {
+        _aimPointer.SetActive(false);
+        CallLater(nameof(ShowWinPanel), delay);
+    }
+
+    public void ShowLosePanelDelay(float delay)
+    {
+        _aimPointer.SetActive(false);
+        CallLater(nameof(ShowLosePanel), delay);
+    }
+
+    /// <summary>
+    /// The win commit: money and level raised, both stored, next level loaded. A level opened on its own
+    /// has no progress to commit to, so the same scene is played again and nothing is stored.
+    /// </summary>
+    public void WinButtonClick()
+    {
+        if (GlobalGameManager.Instance is not { Exists: true } store)
+        {
+            World.Scenes.Load(World.Scenes.ActiveSceneName);
+            return;
+        }
+        store.Money += _money;
+        store.Level += 1;
+        World.Settings.SetInt(GlobalGameManager.LevelKey, store.Level);
+        World.Settings.SetInt(GlobalGameManager.MoneyKey, store.Money);
+        store.LoadNextScene();
+    }
+
+    /// <summary>Plays the same level again; progress is not touched.</summary>
+    public void LoseButtonClick() => World.Scenes.Load(World.Scenes.ActiveSceneName);
+
+    private void ShowWinPanel() => _winPanel.SetActive(true);
+
+    private void ShowLosePanel() => _losePanel.SetActive(true);
+
+    private void ReturnSwipeInteractable() => _swipeButton.Interactable = true;
+
+    private Vector3 PointerPosition()
+    {
+        var p = World.Pointer.Position;
+        return new Vector3(p.X, p.Y, 0f);
+    }
+}
