@@ -6,5 +6,6 @@ public static class BenchmarkCatalog
     public static IReadOnlyList<(string Name, Action Run)> All { get; } = new List<(string, Action)>
     {
         ("frame", FrameLoopBenchmark.Run),
+        ("ui", UiBenchmark.Run),
     };
 }

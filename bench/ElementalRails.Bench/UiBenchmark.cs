@@ -1,0 +1,50 @@
+using System.Numerics;
+using ElementalRails.Engine;
+using ElementalRails.Engine.Hosting;
+using ElementalRails.Engine.UI;
+
+namespace ElementalRails.Bench;
+
+/// <summary>A HUD-sized interface (40 buttons with captions and icons over a full-screen panel) under a held drag.</summary>
+public static class UiBenchmark
+{
+    public static void Run()
+    {
+        var world = new World();
+        world.Pointer.ScreenWidth = 540;
+        world.Pointer.ScreenHeight = 960;
+        var canvas = world.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var back = world.CreateObject("aim", canvas.Transform);
+        back.AddComponent<UiRect>().Stretch();
+        back.AddComponent(new Image { Color = Color.Clear });
+        back.AddComponent<EventTrigger>();
+        for (int i = 0; i < 40; i++) AddButton(world, canvas.Transform, i);
+        var items = new List<UiDrawItem>();
+        int frame = 0;
+        void Step()
+        {
+            float x = 100f + frame++ % 200;
+            if (frame % 60 == 1) world.Ui.Route(new PointerEvent(PointerPhase.Press, new Vector2(x, 500f)));
+            world.Ui.Route(new PointerEvent(PointerPhase.Move, new Vector2(x, 500f)));
+            if (frame % 60 == 0) world.Ui.Route(new PointerEvent(PointerPhase.Release, new Vector2(x, 500f)));
+            world.Ui.CollectDrawList(items);
+        }
+        // A long warm-up lets the JIT finish optimising the layout walk before anything is timed.
+        Measure.Report("ui layout, routing and draw list, 122 objects", Measure.Steps(Step, warmup: 5000));
+    }
+
+    private static void AddButton(World world, Engine.Scenes.Transform parent, int i)
+    {
+        var button = world.CreateObject("button" + i, parent);
+        button.AddComponent<UiRect>().SetFixed(Vector2.Zero, new Vector2(200f, 80f), new Vector2(150f + i % 5 * 200f, 200f + i / 5 * 200f));
+        button.AddComponent(new Image { FillMethod = FillMethod.Radial360, FillAmount = 0.5f });
+        button.AddComponent<Button>();
+        var label = world.CreateObject("label", button.Transform);
+        label.AddComponent<UiRect>().Stretch();
+        label.AddComponent(new UiText { Text = "Go" });
+        var icon = world.CreateObject("icon", button.Transform);
+        icon.AddComponent<UiRect>().SetFixed(Vector2.Zero, new Vector2(40f, 40f), new Vector2(30f, 40f));
+        icon.AddComponent<Image>();
+    }
+}
