@@ -1,6 +1,4 @@
-using ElementalRails.Engine;
-using ElementalRails.Engine.Hosting;
-using ElementalRails.Engine.Services;
+using ElementalRails.Desktop.Hosting;
 
 namespace ElementalRails.Desktop;
 
@@ -12,20 +10,14 @@ public static class Program
         if (!LaunchOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine(LaunchOptions.Usage);
-            return 2;
+            Console.Error.WriteLine("Run with --help to see every option.");
+            return ExitCodes.BadInput;
         }
         if (options.ShowHelp)
         {
             Console.WriteLine(LaunchOptions.Usage);
-            return 0;
+            return ExitCodes.Ok;
         }
-        var dataDir = options.DataDir ?? Path.GetTempPath();
-        using var log = new Log(echoToConsole: true, filePath: Path.Combine(dataDir, "game.log"));
-        var settings = SettingsStore.InMemory();
-        using var world = new World(log, settings) { DataDirectory = dataDir };
-        var host = new HeadlessHost(world);
-        host.Step(options.Frames ?? 600);
-        return 0;
+        return options.Validate ? ValidateCommand.Run(options, Console.Out) : GameLauncher.Run(options);
     }
 }

@@ -1,0 +1,60 @@
+using ElementalRails.Desktop.Hosting;
+using ElementalRails.Desktop.Input;
+
+namespace ElementalRails.Desktop;
+
+/// <summary>Starts a game from parsed options: set up the world, pick the host, report at the end.</summary>
+public static class GameLauncher
+{
+    public static int Run(LaunchOptions options)
+    {
+        ReplayScript? replay = null;
+        if (options.ReplayFile is not null && !ReplayScript.TryLoad(options.ReplayFile, out replay, out var report))
+        {
+            Console.Error.WriteLine($"The replay cannot be used:{Environment.NewLine}{report}");
+            return ExitCodes.BadInput;
+        }
+        if (!GameSetup.TryCreate(options.DataDir, out var setup, out var error))
+        {
+            Console.Error.WriteLine(error);
+            return ExitCodes.Failed;
+        }
+        using (setup)
+        {
+            if (!setup!.TryLoadFirstScene(options.Scene, out error))
+            {
+                Console.Error.WriteLine(error);
+                return ExitCodes.BadInput;
+            }
+            return RunSession(options, setup, replay);
+        }
+    }
+
+    private static int RunSession(LaunchOptions options, GameSetup setup, ReplayScript? replay)
+    {
+        GameSession session;
+        try
+        {
+            session = new GameSession(setup.World, FrameBound(options), replay, options.RecordFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The recording cannot be written: {e.Message}");
+            return ExitCodes.BadInput;
+        }
+        using (session)
+        {
+            var stats = options.Stats ? new FrameStats() : null;
+            int exit = ExitCodes.Ok;
+            if (options.Headless) HeadlessRunner.Run(session, stats);
+            else exit = new WindowRunner(session, options, setup.DataDirectory, stats).Run();
+            if (stats is not null) Console.WriteLine(stats.Report(options.Headless ? "headless" : "window", setup.World.Scenes.ActiveSceneName));
+            return exit;
+        }
+    }
+
+    private static int? FrameBound(LaunchOptions options) =>
+        options.ScreenshotFile is not null && options.ReplayFile is null
+            ? options.Frames ?? LaunchOptions.DefaultScreenshotFrames
+            : options.Frames;
+}

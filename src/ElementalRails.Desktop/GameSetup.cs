@@ -1,0 +1,91 @@
+using ElementalRails.Engine;
+using ElementalRails.Engine.Services;
+
+namespace ElementalRails.Desktop;
+
+/// <summary>
+/// The one place that turns a command line into a running game: the data folder, the log, the
+/// settings, the content and its scenes, and the services the game looks up. Hosts (window,
+/// headless, tests) take the world from here and only drive frames.
+/// </summary>
+public sealed class GameSetup : IDisposable
+{
+    public const string StartSceneName = "Start";
+    public const string LogFileName = "game.log";
+
+    private GameSetup(string dataDirectory, Log log, SettingsStore settings, World world)
+    {
+        DataDirectory = dataDirectory;
+        Log = log;
+        Settings = settings;
+        World = world;
+    }
+
+    public string DataDirectory { get; }
+
+    public Log Log { get; }
+
+    public SettingsStore Settings { get; }
+
+    public World World { get; }
+
+    /// <summary>Builds the world; a data folder that cannot be made comes back as a message.</summary>
+    public static bool TryCreate(string? dataDir, out GameSetup? setup, out string error)
+    {
+        setup = null;
+        error = "";
+        string data;
+        try
+        {
+            data = DataFolder.Resolve(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"The data folder cannot be used: {e.Message}";
+            return false;
+        }
+        var log = new Log(echoToConsole: true, filePath: Path.Combine(data, LogFileName));
+        var settings = SettingsStore.Open(DataFolder.SettingsPath(data), log);
+        var world = new World(log, settings) { DataDirectory = data };
+        RegisterScenes(world);
+        RegisterServices(world);
+        setup = new GameSetup(data, log, settings, world);
+        return true;
+    }
+
+    /// <summary>Loads the first scene; an unknown name comes back as a message listing the known ones.</summary>
+    public bool TryLoadFirstScene(string? sceneName, out string error)
+    {
+        error = "";
+        string name = sceneName ?? StartSceneName;
+        if (!World.Scenes.Contains(name))
+        {
+            var known = new List<string>(World.Scenes.Names);
+            known.Sort(StringComparer.Ordinal);
+            error = known.Count == 0
+                ? $"There is no scene \"{name}\": no scenes were found"
+                : $"There is no scene \"{name}\"; the scenes are: {string.Join(", ", known)}";
+            return false;
+        }
+        if (World.Scenes.LoadNow(name)) return true;
+        error = $"The scene \"{name}\" could not be loaded; the log has the report";
+        return false;
+    }
+
+    /// <summary>Saves what the game left unsaved (the game saves its own progress; this catches the rest).</summary>
+    public void Dispose()
+    {
+        if (Settings.HasUnsavedChanges) Settings.Save();
+        World.Dispose();
+    }
+
+    private static void RegisterScenes(World world)
+    {
+        Showcase.ShowcaseScene.Register(world);
+    }
+
+    /// <summary>The services the game's components look up by type; the game adds its own here.</summary>
+    private static void RegisterServices(World world)
+    {
+    }
+}

@@ -1,0 +1,48 @@
+using ElementalRails.Desktop.Input;
+using ElementalRails.Engine;
+
+namespace ElementalRails.Desktop.Hosting;
+
+/// <summary>
+/// What every host does around <see cref="World.Step"/>, window or not: replayed input goes in before
+/// the frame, and the run ends at the frame bound (or when a replay has run out plus its tail).
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly ReplayPlayer? _replay;
+    private readonly PointerRecorder? _recorder;
+
+    public GameSession(World world, int? frames, ReplayScript? replay, string? recordFile)
+    {
+        World = world;
+        if (replay is not null)
+        {
+            _replay = new ReplayPlayer(replay);
+            LastFrame = replay.LastFrame + (frames ?? LaunchOptions.DefaultFramesAfterReplay);
+        }
+        else
+        {
+            LastFrame = frames;
+        }
+        if (recordFile is not null) _recorder = PointerRecorder.Open(world, recordFile);
+    }
+
+    public World World { get; }
+
+    /// <summary>The last frame to run; null runs until the window closes.</summary>
+    public int? LastFrame { get; }
+
+    /// <summary>A replay owns the finger: the real mouse is ignored so it cannot change the game.</summary>
+    public bool TakesLiveInput => _replay is null;
+
+    public bool Finished => LastFrame is int last && World.Clock.FrameCount >= last;
+
+    public void BeforeStep(int screenWidth, int screenHeight)
+    {
+        World.Pointer.ScreenWidth = screenWidth;
+        World.Pointer.ScreenHeight = screenHeight;
+        _replay?.InjectBeforeStep(World);
+    }
+
+    public void Dispose() => _recorder?.Dispose();
+}

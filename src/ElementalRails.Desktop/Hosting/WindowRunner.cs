@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using ElementalRails.Desktop.Input;
+using ElementalRails.Desktop.Rendering;
+using ElementalRails.Engine.Hosting;
+using Raylib_cs;
+
+namespace ElementalRails.Desktop.Hosting;
+
+/// <summary>
+/// The frame loop in a window: input, one world step, then the picture. A normal run steps by the real
+/// frame time; replays and screenshots step a fixed 1/60 s so they come out the same on every machine.
+/// </summary>
+public sealed class WindowRunner
+{
+    private readonly GameSession _session;
+    private readonly LaunchOptions _options;
+    private readonly string _dataDirectory;
+    private readonly FrameStats? _stats;
+    private readonly WindowPointer _pointer = new();
+
+    public WindowRunner(GameSession session, LaunchOptions options, string dataDirectory, FrameStats? stats)
+    {
+        _session = session;
+        _options = options;
+        _dataDirectory = dataDirectory;
+        _stats = stats;
+    }
+
+    public int Run()
+    {
+        var screenshots = new PlayerScreenshots(Path.Combine(_dataDirectory, "screenshots"));
+        OpenWindow(screenshots.Folder);
+        int exit = ExitCodes.Ok;
+        try
+        {
+            using var renderer = new FrameRenderer();
+            if (!renderer.ShaderCompiled) _session.World.Log.Write("The world shader did not compile; drawing with Raylib's plain one");
+            exit = Loop(renderer, screenshots);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    private void OpenWindow(string screenshotFolder)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (_options.MaxFps != 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        // Raylib's own F12 capture writes into the folder that is current when the window opens;
+        // pointing it at the player's screenshot folder makes that capture the game's.
+        Directory.CreateDirectory(screenshotFolder);
+        var cwd = Directory.GetCurrentDirectory();
+        Directory.SetCurrentDirectory(screenshotFolder);
+        try
+        {
+            Raylib.InitWindow(_options.Width, _options.Height, "Elemental Rails");
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(cwd);
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetTargetFPS(0);
+    }
+
+    private int Loop(FrameRenderer renderer, PlayerScreenshots screenshots)
+    {
+        var world = _session.World;
+        double frameBudget = _options.MaxFps > 0 ? 1.0 / _options.MaxFps : 0.0;
+        long previous = Stopwatch.GetTimestamp();
+        while (!Raylib.WindowShouldClose())
+        {
+            long frameStart = Stopwatch.GetTimestamp();
+            float realDelta = (float)((frameStart - previous) / (double)Stopwatch.Frequency);
+            previous = frameStart;
+            HandleKeys();
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            _session.BeforeStep(w, h);
+            if (_session.TakesLiveInput) _pointer.Poll(world.Pointer, h);
+            world.Step(_options.FixedStep ? HeadlessHost.DefaultDelta : realDelta);
+            long stepped = Stopwatch.GetTimestamp();
+            renderer.Prepare(world, w, h);
+            long prepared = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            int calls = renderer.Draw(w, h);
+            bool last = _session.Finished;
+            if (last && _options.ScreenshotFile is not null && !WriteScreenshot(_options.ScreenshotFile)) return ExitCodes.Failed;
+            bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+            Raylib.EndDrawing();
+            long drawn = Stopwatch.GetTimestamp();
+            if (f12) screenshots.NameNewCaptures();
+            _stats?.AddFrame(stepped - frameStart, prepared - stepped, drawn - prepared, calls);
+            if (last) break;
+            Pace(frameStart, frameBudget);
+        }
+        return ExitCodes.Ok;
+    }
+
+    private void HandleKeys()
+    {
+        var clock = _session.World.Clock;
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) clock.Paused = !clock.Paused;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            _pointer.Cancel(_session.World.Pointer);
+            ToggleFullScreen();
+        }
+    }
+
+    private static void ToggleFullScreen()
+    {
+        if (Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+            return;
+        }
+        // Full screen at the monitor's own size; the game letterboxes itself to any shape.
+        int monitor = Raylib.GetCurrentMonitor();
+        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.ToggleFullscreen();
+    }
+
+    private bool WriteScreenshot(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(file);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, full)) return true;
+            Console.Error.WriteLine($"The screenshot could not be written to {full}");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The screenshot could not be written: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void Pace(long frameStart, double budget)
+    {
+        if (budget <= 0) return;
+        double spent = (Stopwatch.GetTimestamp() - frameStart) / (double)Stopwatch.Frequency;
+        if (spent < budget) Raylib.WaitTime(budget - spent);
+    }
+}

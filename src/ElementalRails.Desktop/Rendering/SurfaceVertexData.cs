@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace ElementalRails.Desktop.Rendering;
+
+/// <summary>What the lit shader needs to know of a surface, written into every vertex of a mesh.</summary>
+public readonly struct SurfaceVertexData
+{
+    public SurfaceVertexData(Engine.Color color, Vector3 bend, float gloss, bool unlit, bool ground = false)
+    {
+        R = ToByte(color.R);
+        G = ToByte(color.G);
+        B = ToByte(color.B);
+        A = ToByte(color.A);
+        Bend = bend;
+        Gloss = Math.Clamp(gloss, 0f, 1f);
+        Unlit = unlit ? 1f : 0f;
+        Pattern = ground ? 1f : 0f;
+    }
+
+    public byte R { get; }
+
+    public byte G { get; }
+
+    public byte B { get; }
+
+    public byte A { get; }
+
+    /// <summary>The material's curved-world offset, in GL view space (x right, y up, z toward the eye).</summary>
+    public Vector3 Bend { get; }
+
+    public float Gloss { get; }
+
+    public float Unlit { get; }
+
+    /// <summary>1 draws the ground's checker and grid on the surface.</summary>
+    public float Pattern { get; }
+
+    public bool Opaque => A == 255;
+
+    private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using ElementalRails.Desktop.Rendering.Geometry;
+using Raylib_cs;
+
+namespace ElementalRails.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D world of a render list: sky, ground, then every mesh through a few batches (what
+/// stands still baked once, what moves streamed each frame), then see-through meshes far to near.
+/// </summary>
+public sealed class WorldRenderer : IDisposable
+{
+    private readonly LitShader _shader = new();
+    private readonly MeshBatch _ground = new(GroundMesh.Cells * GroundMesh.Cells * 6, streamed: false);
+    private readonly MeshBatch _opaque = new(32 * 1024, streamed: true);
+    private readonly MeshBatch _transparent = new(4 * 1024, streamed: true);
+    private readonly MeshGeometry _groundGeometry = GroundMesh.Build();
+    private readonly DepthOrder _depthOrder = new();
+    private (Engine.Color, Vector3) _groundKey;
+
+    public WorldRenderer()
+    {
+        Rlgl.SetClipPlanes(ViewFrame.Near, ViewFrame.Far);
+    }
+
+    public bool ShaderCompiled => _shader.Compiled;
+
+    /// <summary>Fills the batches from the list; the CPU half of the frame, timed apart from drawing.</summary>
+    public void Prepare(RenderList list, in ViewFrame view)
+    {
+        _opaque.Clear();
+        var opaque = list.Opaque;
+        for (int i = 0; i < list.OpaqueCount; i++)
+        {
+            ref var item = ref opaque[i];
+            _opaque.Append(item.Geometry, item.World, item.Surface);
+        }
+        _transparent.Clear();
+        var transparent = list.Transparent;
+        for (int i = 0; i < list.TransparentCount; i++)
+        {
+            var p = new Vector3(transparent[i].World.M41, transparent[i].World.M42, transparent[i].World.M43);
+            transparent[i].Depth = Vector3.DistanceSquared(GlSpace.FromWorld(p), view.EyeGl);
+        }
+        _depthOrder.SortFarToNear(transparent, list.TransparentCount);
+        for (int i = 0; i < list.TransparentCount; i++)
+        {
+            ref var item = ref transparent[i];
+            _transparent.Append(item.Geometry, item.World, item.Surface);
+        }
+        PrepareGround(list.Look);
+    }
+
+    /// <summary>Draws; returns the number of draw calls made.</summary>
+    public int Draw(RenderList list, in ViewFrame view, int width, int height)
+    {
+        int calls = 0;
+        DrawSky(list.Look, view, width, height);
+        calls++;
+        _opaque.Upload();
+        _transparent.Upload();
+        Raylib.BeginMode3D(ToCamera(view));
+        _shader.SetFrame(list.Look, view);
+        if (list.Look.ShowGround)
+        {
+            float snap = Math.Max(list.Look.GroundCell * 2f, 1f);
+            var at = new Vector3(MathF.Round(view.EyeGl.X / snap) * snap, list.Look.GroundHeight, MathF.Round(view.EyeGl.Z / snap) * snap);
+            calls += _ground.Draw(_shader.Material, GlSpace.ToRaylib(Matrix4x4.CreateTranslation(at)));
+        }
+        calls += _opaque.Draw(_shader.Material);
+        Rlgl.DisableDepthMask();
+        calls += _transparent.Draw(_shader.Material);
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+        return calls;
+    }
+
+    public void Dispose()
+    {
+        _ground.Dispose();
+        _opaque.Dispose();
+        _transparent.Dispose();
+        _shader.Dispose();
+    }
+
+    private static Camera3D ToCamera(in ViewFrame view) => new()
+    {
+        Position = view.EyeGl,
+        Target = view.EyeGl + view.ForwardGl,
+        Up = view.UpGl,
+        FovY = Math.Clamp(view.Pose.FieldOfView, 1f, 179f),
+        Projection = CameraProjection.Perspective,
+    };
+
+    private void PrepareGround(in LookSettings look)
+    {
+        var key = (look.GroundColor, look.GroundBend);
+        if (_ground.VertexCount > 0 && key == _groundKey) return;
+        _groundKey = key;
+        _ground.Clear();
+        _ground.Append(_groundGeometry, Matrix4x4.Identity, new SurfaceVertexData(look.GroundColor, look.GroundBend, 0f, unlit: false, ground: true));
+        _ground.Upload();
+    }
+
+    private static void DrawSky(in LookSettings look, in ViewFrame view, int width, int height)
+    {
+        // The sky fades into the horizon colour where the far ground meets it, so fog and sky join.
+        var flat = new Vector3(view.ForwardGl.X, 0f, view.ForwardGl.Z);
+        float horizonY = height * 0.5f;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var far = view.EyeGl + Vector3.Normalize(flat) * look.FogEnd;
+            far.Y = look.GroundHeight;
+            if (view.ToScreen(far, look.GroundBend, width, height) is Vector2 s) horizonY = s.Y;
+        }
+        int h = (int)Math.Clamp(horizonY, 0f, height);
+        Raylib.ClearBackground(ColorOf(look.Horizon));
+        if (h > 0) Raylib.DrawRectangleGradientV(0, 0, width, h, ColorOf(look.SkyTop), ColorOf(look.Horizon));
+    }
+
+    internal static Raylib_cs.Color ColorOf(Engine.Color c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+}
