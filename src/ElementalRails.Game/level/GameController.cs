@@ -258,9 +258,11 @@ public sealed class GameController : Component, IValidatesContent
         AnalyticsService.Of(World).ProgressionEvent(status, level);
         CheckIfReady();
         World.Log.Write(logPrefix + level);
-        int playTime = (int)(World.Clock.Time - LevelTime);
-        Publisher()?.RaiseLevelFinishedEvent(level, result, playTime, "", "", "");
+        Publisher()?.RaiseLevelFinishedEvent(level, result, PlayTime(), "", "", "");
     }
+
+    /// <summary>Whole seconds since the scene began, the start panel's time included; the fraction is dropped.</summary>
+    internal int PlayTime() => (int)(World.Clock.Time - LevelTime);
 
     private Transform[] WaveList(int n) => n switch
     {

@@ -75,11 +75,15 @@ public sealed class GameUI : Component, IUpdatable
     /// <summary>While the finger is down, sends the displacement since the press, also when it has not moved.</summary>
     public void OnUpdate()
     {
-        if (!_isPlayerHolding) return;
+        if (_isPlayerHolding) GameController.Instance!.MoveControl(AimingDrag());
+    }
+
+    /// <summary>The pointer's displacement since the press, in drag units; the hero's camera turns it into angles.</summary>
+    internal Vector3 AimingDrag()
+    {
         var p = PointerPosition();
         float u = World.Pointer.ScreenWidth * DragUnitOfScreenWidth;
-        var delta = new Vector3((p.X - _startMousePos.X) / u, (p.Y - _startMousePos.Y) / u, (p.Z - _startMousePos.Z) / u);
-        GameController.Instance!.MoveControl(delta);
+        return new Vector3((p.X - _startMousePos.X) / u, (p.Y - _startMousePos.Y) / u, (p.Z - _startMousePos.Z) / u);
     }
 
     public void StartPanelClick()
