@@ -105,7 +105,7 @@ public sealed class GameController : Component, IValidatesContent
     public void ActivateEnemyWave()
     {
         int n = _currentWaveNumber;
-        if (n >= 0 && n < MaxWaves)
+        if (IsPlayedWave(n))
         {
             foreach (var entry in WaveList(n)) EnemyOf(entry).EnableEnemyBehaviour();
         }
@@ -122,7 +122,7 @@ public sealed class GameController : Component, IValidatesContent
     {
         int n = _currentWaveNumber;
         // Past the last wave there is nothing left to count down; a stray death there changes nothing.
-        if (n < 0 || n >= _enemyWavesCount.Length) return;
+        if (!IsPlayedWave(n)) return;
         int left = _enemyWavesCount[n] -= c;
         World.Log.Write("В текущей волне осталось " + left.ToString(CultureInfo.InvariantCulture) + " врагов");
         if (left > 0) return;
@@ -143,7 +143,7 @@ public sealed class GameController : Component, IValidatesContent
     {
         ReportEnd(ProgressionStatus.Fail, "Send game over level ", LevelFinishedResult.lose);
         int n = _currentWaveNumber;
-        if (n >= 0 && n < MaxWaves)
+        if (IsPlayedWave(n))
         {
             foreach (var entry in WaveList(n)) EnemyOf(entry).WaveStopCausePlayerDeath();
         }
@@ -228,7 +228,7 @@ public sealed class GameController : Component, IValidatesContent
     private void UpdateEnemiesCenterPoint()
     {
         int n = _currentWaveNumber;
-        if (n < _wavesCount && n >= 0 && n < MaxWaves) MoveCenterPoint(n);
+        if (IsPlayedWave(n)) MoveCenterPoint(n);
         CallLater(nameof(UpdateEnemiesCenterPoint), CenterPointInterval);
     }
 
@@ -263,6 +263,9 @@ public sealed class GameController : Component, IValidatesContent
 
     /// <summary>Whole seconds since the scene began, the start panel's time included; the fraction is dropped.</summary>
     internal int PlayTime() => (int)(World.Clock.Time - LevelTime);
+
+    /// <summary>Lists past the level's wave count are ignored, even when the scene fills them.</summary>
+    private bool IsPlayedWave(int n) => n >= 0 && n < _wavesCount && n < MaxWaves;
 
     private Transform[] WaveList(int n) => n switch
     {

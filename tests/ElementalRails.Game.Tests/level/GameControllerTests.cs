@@ -23,8 +23,10 @@ public class GameControllerTests
         Assert.Equal(3, rig.Controller._currentWaveNumber);
         Assert.Equal(Vector3.Zero, rig.Find("centre3").Transform.Position);
         Assert.Equal(Vector3.Zero, rig.Find("centre4").Transform.Position);
-        Assert.True(rig.Enemy(3, 0).IsAlive);
-        Assert.Equal(0, rig.Enemy(4, 0).WokenAt);
+        rig.Controller.ActivateEnemyWave();
+        rig.Controller.GameOver(rig.Enemy(3, 1).SceneObject);
+        Assert.Equal((0, 0, true), (rig.Enemy(3, 0).WokenAt, rig.Enemy(3, 0).StoppedAt, rig.Enemy(3, 0).IsAlive));
+        Assert.True(rig.Enemy(3, 1).AttackedAt > 0);
     }
 
     [Fact]
