@@ -1,0 +1,56 @@
+using System.Globalization;
+using System.Reflection;
+
+namespace ElementalRails.Engine.Content;
+
+/// <summary>
+/// The validate command: reads every file under a content root, binds every scene fully (without
+/// loading it anywhere), prints each problem on its own line and a one-line summary.
+/// </summary>
+public static class ContentValidator
+{
+    /// <returns>0 when the content is clean, 1 when anything is wrong.</returns>
+    public static int Run(string contentRoot, IReadOnlyList<Assembly> componentAssemblies, TextWriter output)
+    {
+        if (!Directory.Exists(contentRoot))
+        {
+            output.WriteLine($"content: there is no content folder at {contentRoot}");
+            return 1;
+        }
+        ContentLibrary library;
+        try
+        {
+            library = ContentLibrary.Load(contentRoot, componentAssemblies);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"content: could not read {contentRoot}: {ex.Message}");
+            return 1;
+        }
+        var errors = Collect(library);
+        foreach (var e in errors) output.WriteLine(e.ToString());
+        output.WriteLine(Summary(library.FileCount, errors));
+        return errors.Count == 0 ? 0 : 1;
+    }
+
+    private static List<ContentError> Collect(ContentLibrary library)
+    {
+        var all = new ErrorSink();
+        all.AddRange(library.Errors);
+        foreach (var name in library.SceneNames.Order(StringComparer.Ordinal)) all.AddRange(library.GetScene(name).Check());
+        return all.Errors
+            .OrderBy(e => e.File, StringComparer.Ordinal)
+            .ThenBy(e => e.Line)
+            .ThenBy(e => e.Column)
+            .ToList();
+    }
+
+    private static string Summary(int files, List<ContentError> errors)
+    {
+        var fileWord = files == 1 ? "file" : "files";
+        if (errors.Count == 0) return string.Create(CultureInfo.InvariantCulture, $"content: {files} {fileWord}, 0 errors");
+        int faulty = errors.Select(e => e.File).Distinct(StringComparer.Ordinal).Count();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"content: {files} {fileWord}, {errors.Count} {(errors.Count == 1 ? "error" : "errors")} in {faulty} {(faulty == 1 ? "file" : "files")}");
+    }
+}
