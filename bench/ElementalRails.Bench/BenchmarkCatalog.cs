@@ -6,6 +6,7 @@ public static class BenchmarkCatalog
     public static IReadOnlyList<(string Name, Action Run)> All { get; } = new List<(string, Action)>
     {
         ("frame", FrameLoopBenchmark.Run),
+        ("animation", AnimationBenchmark.Run),
         ("ui", UiBenchmark.Run),
     };
 }
