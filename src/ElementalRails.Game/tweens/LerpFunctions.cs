@@ -46,86 +46,28 @@ public static partial class LerpFunctions
         if (renderer is not null) renderer.Sprite = s;
     }
 
-    public static IEnumerator LocalScale(Transform transform, Vector3 to, float time)
-    {
-        if (transform is null) yield break;
-        float t = 0f;
-        float mn = 1f / time;
-        Vector3 from = transform.LocalScale;
-        while (t < 1f && TweenStep.Exists(transform))
-        {
-            t = TweenStep.Advance(t, TweenStep.Delta(transform), mn);
-            transform.LocalScale = GameMath.Lerp(from, to, t);
-            yield return null;
-        }
-    }
+    public static IEnumerator LocalScale(Transform transform, Vector3 to, float time) =>
+        Towards(transform, TransformChannel.LocalScale, to, time, smooth: false, delayed: false, 0f);
 
     /// <summary>
     /// <see cref="LocalScale"/> after a wait; the start scale is read when the wait ends, so the change
     /// begins from wherever the object is then.
     /// </summary>
-    public static IEnumerator LocalScaleWithDelay(float delayTime, Transform transform, Vector3 to, float time)
-    {
-        yield return new WaitSeconds(delayTime);
-        float t = 0f;
-        float mn = 1f / time;
-        Vector3 from = Vector3.Zero;
-        if (TweenStep.Exists(transform)) from = transform.LocalScale;
-        while (t < 1f && TweenStep.Exists(transform))
-        {
-            t = TweenStep.Advance(t, TweenStep.Delta(transform), mn);
-            transform.LocalScale = GameMath.Lerp(from, to, t);
-            yield return null;
-        }
-    }
+    public static IEnumerator LocalScaleWithDelay(float delayTime, Transform transform, Vector3 to, float time) =>
+        Towards(transform, TransformChannel.LocalScale, to, time, smooth: false, delayed: true, delayTime);
 
-    public static IEnumerator LocalLinearMovement(Transform transform, Vector3 to, float time)
-    {
-        if (transform is null) yield break;
-        float t = 0f;
-        float mn = 1f / time;
-        Vector3 from = transform.LocalPosition;
-        while (t < 1f && TweenStep.Exists(transform))
-        {
-            t = TweenStep.Advance(t, TweenStep.Delta(transform), mn);
-            transform.LocalPosition = GameMath.Lerp(from, to, t);
-            yield return null;
-        }
-    }
+    public static IEnumerator LocalLinearMovement(Transform transform, Vector3 to, float time) =>
+        Towards(transform, TransformChannel.LocalPosition, to, time, smooth: false, delayed: false, 0f);
 
     /// <summary>
     /// World position, linear, after a wait; the last step puts the object on <paramref name="targetPos"/>
     /// exactly, since the linear formula may land a float step away.
     /// </summary>
-    public static IEnumerator LinearMovementWithDelay(Transform objectToMove, Vector3 targetPos, float time, float delayTime)
-    {
-        yield return new WaitSeconds(delayTime);
-        if (objectToMove is null) yield break;
-        float ratio = 0f;
-        float multiplier = 1f / time;
-        Vector3 startPos = objectToMove.Position;
-        while (ratio < 1f)
-        {
-            ratio = TweenStep.Advance(ratio, TweenStep.Delta(objectToMove), multiplier);
-            objectToMove.Position = GameMath.Lerp(startPos, targetPos, ratio);
-            yield return null;
-        }
-        objectToMove.Position = targetPos;
-    }
+    public static IEnumerator LinearMovementWithDelay(Transform objectToMove, Vector3 targetPos, float time, float delayTime) =>
+        LinearThenExact(objectToMove, TransformChannel.Position, targetPos, time, delayed: true, delayTime);
 
-    public static IEnumerator LocalSmoothMovement(Transform transform, Vector3 to, float time)
-    {
-        if (transform is null) yield break;
-        float t = 0f;
-        float mn = 1f / time;
-        Vector3 from = transform.LocalPosition;
-        while (t < 1f && TweenStep.Exists(transform))
-        {
-            t = TweenStep.Advance(t, TweenStep.Delta(transform), mn);
-            transform.LocalPosition = GameMath.Lerp(from, to, GameMath.DoubleSmoothStep(t));
-            yield return null;
-        }
-    }
+    public static IEnumerator LocalSmoothMovement(Transform transform, Vector3 to, float time) =>
+        Towards(transform, TransformChannel.LocalPosition, to, time, smooth: true, delayed: false, 0f);
 
     /// <summary>
     /// World position, double smoothstep, from a fixed start towards wherever <paramref name="to"/> is in
@@ -150,34 +92,12 @@ public static partial class LerpFunctions
     /// World Euler angles, each the shorter way. The loop runs while the progress is at most 1, so a
     /// progress landing exactly on 1 writes the end angles once more before the task ends.
     /// </summary>
-    public static IEnumerator RotateEuler(Transform objectToRotate, Vector3 targetRotate, float time)
-    {
-        if (objectToRotate is null) yield break;
-        float ratio = 0f;
-        float multiplier = 1f / time;
-        Vector3 startRotate = objectToRotate.EulerAngles;
-        while (TweenStep.Exists(objectToRotate) && ratio <= 1f)
-        {
-            ratio = TweenStep.Advance(ratio, TweenStep.Delta(objectToRotate), multiplier);
-            objectToRotate.EulerAngles = GameMath.LerpAngles(startRotate, targetRotate, ratio);
-            yield return null;
-        }
-    }
+    public static IEnumerator RotateEuler(Transform objectToRotate, Vector3 targetRotate, float time) =>
+        ShorterTurn(objectToRotate, TransformChannel.EulerAngles, targetRotate, time, delayed: false, 0f);
 
     /// <summary>As <see cref="RotateEuler"/>, on the local Euler angles.</summary>
-    public static IEnumerator RotateLocalEuler(Transform objectToRotate, Vector3 targetRotate, float time)
-    {
-        if (objectToRotate is null) yield break;
-        float ratio = 0f;
-        float multiplier = 1f / time;
-        Vector3 startRotate = objectToRotate.LocalEulerAngles;
-        while (TweenStep.Exists(objectToRotate) && ratio <= 1f)
-        {
-            ratio = TweenStep.Advance(ratio, TweenStep.Delta(objectToRotate), multiplier);
-            objectToRotate.LocalEulerAngles = GameMath.LerpAngles(startRotate, targetRotate, ratio);
-            yield return null;
-        }
-    }
+    public static IEnumerator RotateLocalEuler(Transform objectToRotate, Vector3 targetRotate, float time) =>
+        ShorterTurn(objectToRotate, TransformChannel.LocalEulerAngles, targetRotate, time, delayed: false, 0f);
 
     /// <summary>
     /// Fill amount, linear from <paramref name="from"/> to <paramref name="to"/> (either way). The image is

@@ -116,7 +116,7 @@ public class TweenProgressTests
     }
 
     [Theory]
-    [MemberData(nameof(TweenCases.TestedEveryFrame), MemberType = typeof(TweenCases))]
+    [MemberData(nameof(TweenCases.Tested), MemberType = typeof(TweenCases))]
     public void A_destroyed_transform_ends_the_task_without_another_write(string name)
     {
         var rig = new TweenRig();

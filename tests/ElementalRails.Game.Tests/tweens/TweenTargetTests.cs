@@ -63,23 +63,6 @@ public class TweenTargetTests
     }
 
     [Fact]
-    public void LinearMovementWithDelay_ends_exactly_on_its_target()
-    {
-        var start = new Vector3(0.1f, -7.3f, 1e-3f);
-        var target = new Vector3(0.7f, 3.3f, 13.7f);
-        // The fixture only proves something if the linear formula at 1 misses the target by a rounding step.
-        Assert.NotEqual(target, start + (target - start) * 1f);
-
-        var rig = new TweenRig();
-        rig.Transform.Position = start;
-        var handle = rig.Start(LerpFunctions.LinearMovementWithDelay(rig.Transform, target, 0.3f, 0.1f));
-        rig.Host.Step(5);
-        Assert.Equal(start, rig.Transform.Position);
-        rig.RunToEnd(handle);
-        Assert.Equal(target, rig.Transform.Position);
-    }
-
-    [Fact]
     public void SmoothMovementUpdated_ends_on_the_position_its_goal_had_in_the_last_frame()
     {
         var rig = new TweenRig();

@@ -1,0 +1,240 @@
+using System.Numerics;
+using ElementalRails.Engine;
+using ElementalRails.Game.Tweens;
+
+namespace ElementalRails.Game.Tests.Tweens;
+
+public class TweenCatalogueTests
+{
+    [Theory]
+    [InlineData(999f, "999")]
+    [InlineData(1000f, "1000")]
+    [InlineData(1000.5f, "1.0K")]
+    [InlineData(1500f, "1.5K")]
+    [InlineData(25000f, "25.0K")]
+    [InlineData(999999f, "1000.0K")]
+    [InlineData(1000000f, "1.0M")]
+    [InlineData(12345678f, "12.3M")]
+    [InlineData(2.5e9f, "2.5B")]
+    [InlineData(7e12f, "7.0T")]
+    [InlineData(3e15f, "3.0Q")]
+    [InlineData(4.2e18f, "4.2")]
+    [InlineData(-5000f, "-5000")]
+    public void NumberToExponent_shortens_large_numbers(float number, string text) =>
+        Assert.Equal(text, LerpFunctions.NumberToExponent(number));
+
+    [Theory]
+    [InlineData("alphaToZero on a transparent image")]
+    [InlineData("alphaToFloatSprite below the current alpha")]
+    [InlineData("alphaToOne on an opaque image")]
+    [InlineData("SmoothFillAmount to the fill it has")]
+    public void A_target_already_at_its_goal_ends_in_the_start_call_without_a_write(string situation)
+    {
+        var rig = new TweenRig();
+        rig.Sprite.Color = new Color(0.3f, 0.4f, 0.5f, 0.6f);
+        rig.Image.FillAmount = 0.3f;
+        if (situation.StartsWith("alphaToZero", StringComparison.Ordinal)) rig.Image.Color = new Color(0.3f, 0.4f, 0.5f, 0f);
+        var task = situation switch
+        {
+            "alphaToZero on a transparent image" => LerpFunctions.alphaToZero(rig.Image, 1f),
+            "alphaToFloatSprite below the current alpha" => LerpFunctions.alphaToFloatSprite(rig.Sprite, 0.4f, 1f),
+            "alphaToOne on an opaque image" => LerpFunctions.alphaToOne(rig.Image, 1f),
+            _ => LerpFunctions.SmoothFillAmount(rig.Image, 0.3005f, 1f),
+        };
+        var before = (rig.Image.Color, rig.Sprite.Color, rig.Image.FillAmount);
+        var handle = rig.Start(task);
+        Assert.False(rig.IsRunning(handle));
+        Assert.Equal(before, (rig.Image.Color, rig.Sprite.Color, rig.Image.FillAmount));
+    }
+
+    [Fact]
+    public void A_fade_keeps_the_current_colour_and_ends_when_the_alpha_is_reached_from_outside()
+    {
+        var rig = new TweenRig();
+        var handle = rig.Start(LerpFunctions.alphaToZero(rig.Image, 1f));
+        rig.Host.Step(10);
+        rig.Image.Color = new Color(1f, 0f, 0f, rig.Image.Color.A);
+        rig.Host.Step();
+        Assert.Equal(Color.Red, rig.Image.Color.WithAlpha(1f));
+        Assert.Equal(1f - 12f / 60f, rig.Image.Color.A, 1e-5f);
+        rig.Image.Color = Color.Clear;
+        rig.Host.Step();
+        Assert.False(rig.IsRunning(handle));
+        Assert.Equal(Color.Clear, rig.Image.Color);
+    }
+
+    [Fact]
+    public void fromAlphaToAlpha_starts_from_the_alpha_at_the_end_of_its_wait()
+    {
+        var rig = new TweenRig();
+        var handle = rig.Start(LerpFunctions.fromAlphaToAlpha(rig.Image, 0.1f, 0.5f, 0.5f, 0.2f));
+        rig.Host.Step(12);
+        // The wait ended in the 12th frame; its first write is one frame's share of the way from 1 towards 0.5.
+        Assert.Equal(1f - 0.5f / 30f, rig.Image.Color.A, 1e-5f);
+        rig.RunToEnd(handle);
+        Assert.InRange(rig.Image.Color.A, 0.49f, 0.51f);
+    }
+
+    [Fact]
+    public void SmoothFillerAmountWithDelay_runs_its_full_time_from_its_own_start()
+    {
+        var rig = new TweenRig();
+        rig.Image.FillAmount = 0.25f;
+        var handle = rig.Start(LerpFunctions.SmoothFillerAmountWithDelay(rig.Image, 0.5f, 0.25f, 0.5f, 0f));
+        Assert.Equal(0.25f, rig.Image.FillAmount);
+        rig.Host.Step();
+        Assert.Equal(0.5f - 0.25f / 30f, rig.Image.FillAmount, 1e-5f);
+        int steps = rig.RunToEnd(handle);
+        Assert.InRange(steps, 31, 33);
+        Assert.Equal(0.25f, rig.Image.FillAmount);
+    }
+
+    [Theory]
+    [InlineData("LinearMovementWithDelay")]
+    [InlineData("LocalLinearMovement with accuracy")]
+    public void Exact_movements_end_exactly_on_their_target(string op)
+    {
+        var start = new Vector3(0.1f, -7.3f, 1e-3f);
+        var target = new Vector3(0.7f, 3.3f, 13.7f);
+        // The fixture only proves something if the linear formula at 1 misses the target by a rounding step.
+        Assert.NotEqual(target, start + (target - start) * 1f);
+
+        var rig = new TweenRig();
+        rig.Transform.Position = start;
+        var handle = rig.Start(op == "LinearMovementWithDelay"
+            ? LerpFunctions.LinearMovementWithDelay(rig.Transform, target, 0.3f, 0.1f)
+            : LerpFunctions.LocalLinearMovement(rig.Transform, target, 0.3f, 10f));
+        rig.RunToEnd(handle);
+        Assert.Equal(target, rig.Transform.Position);
+    }
+
+    [Fact]
+    public void smoothMoveByTime_stops_short_of_its_end_by_less_than_a_frame()
+    {
+        var rig = new TweenRig();
+        var handle = rig.Start(LerpFunctions.smoothMoveByTime(rig.Transform, new Vector3(1f, 0f, 0f), 0.5f));
+        Assert.Equal(0f, rig.Transform.LocalPosition.X);
+        rig.RunToEnd(handle);
+        Assert.InRange(rig.Transform.LocalPosition.X, 1f - 1f / 30f - 1e-5f, 1f - 1e-6f);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    public void smoothMove_covers_a_share_of_the_rest_per_frame_whatever_the_frame_rate(int framesPerSecond)
+    {
+        var rig = new TweenRig(delta: 1f / framesPerSecond);
+        var handle = rig.Start(LerpFunctions.smoothMove(rig.Transform, new Vector3(1f, 0f, 0f), 0.5f, 0.01f));
+        Assert.Equal(0.5f, rig.Transform.LocalPosition.X);
+        rig.Host.Step(2);
+        Assert.Equal(0.875f, rig.Transform.LocalPosition.X);
+        // 1 − 0.5⁷ is the first position within 0.01; the step after it ends the task.
+        Assert.Equal(8, rig.RunToEnd(handle) + 2);
+        Assert.Equal(1f - 1f / 128f, rig.Transform.LocalPosition.X);
+    }
+
+    [Theory]
+    [InlineData(0.5f, true)]
+    [InlineData(-1f, false)]
+    public void lerpByTimeNotLocal_ends_only_within_its_accuracy(float accuracy, bool ends)
+    {
+        var rig = new TweenRig();
+        var target = new Vector3(4f, 0f, 0f);
+        var handle = rig.Start(LerpFunctions.lerpByTimeNotLocal(rig.Transform, target, 1f, accuracy));
+        rig.Host.Step(200);
+        Assert.Equal(ends, !rig.IsRunning(handle));
+        if (ends) Assert.InRange(rig.Transform.Position.X, 3.5f, 3.6f);
+        else Assert.Equal(target, rig.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 31, 32)]
+    [InlineData(1f, 1, 1)]
+    [InlineData(1.5f, 1, 1)]
+    public void LocalScaleContinueFrom_runs_only_the_remaining_share(float done, int fewest, int most)
+    {
+        var rig = new TweenRig();
+        int before = rig.Writes;
+        var handle = rig.Start(LerpFunctions.LocalScaleContinueFrom(rig.Transform, Vector3.One, new Vector3(3f), 1f, done));
+        Assert.InRange(rig.RunToEnd(handle), fewest, most);
+        if (done >= 1f) Assert.Equal(before, rig.Writes);
+        else Assert.Equal(3f, rig.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void Rotate_turns_the_x_angle_once_round_and_keeps_the_others()
+    {
+        var rig = new TweenRig();
+        rig.Transform.EulerAngles = new Vector3(10f, 30f, 5f);
+        var handle = rig.Start(LerpFunctions.Rotate(rig.Transform, 2f));
+        float previous = 10f;
+        float turned = 0f;
+        while (true)
+        {
+            var e = rig.Transform.EulerAngles;
+            float step = e.X - previous;
+            if (step < -180f) step += 360f;
+            Assert.InRange(step, 0f, 10f);
+            turned += step;
+            previous = e.X;
+            Assert.Equal(30f, e.Y, 1e-4f);
+            Assert.Equal(5f, e.Z, 1e-4f);
+            if (!rig.IsRunning(handle)) break;
+            rig.Host.Step();
+        }
+        Assert.Equal(360f, turned, 1e-2f);
+        Assert.Equal(10f, rig.Transform.EulerAngles.X, 1e-2f);
+    }
+
+    [Fact]
+    public void RotateAroundObject_orbits_half_way_round_the_vertical_line_through_the_centre()
+    {
+        var rig = new TweenRig();
+        var centre = rig.World.CreateObject("centre").Transform;
+        centre.Position = new Vector3(2f, 1f, 0f);
+        rig.Transform.Position = new Vector3(2f, 3f, -5f);
+        var handle = rig.Start(LerpFunctions.RotateAroundObject(rig.Transform, centre, 1f));
+        float turned = 0f;
+        float previous = Bearing(rig.Transform.Position - centre.Position);
+        while (rig.IsRunning(handle))
+        {
+            rig.Host.Step();
+            var offset = rig.Transform.Position - centre.Position;
+            float now = Bearing(offset);
+            float step = now - previous;
+            if (step > 180f) step -= 360f;
+            if (step < -180f) step += 360f;
+            turned += step;
+            previous = now;
+            Assert.Equal(2f, offset.Y, 1e-4f);
+            Assert.Equal(5f, new Vector2(offset.X, offset.Z).Length(), 1e-3f);
+        }
+        Assert.InRange(MathF.Abs(turned), 180f - 1e-3f, 183f + 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Straight_rotations_go_the_long_way_and_stop_just_short_at_most(bool local)
+    {
+        var rig = new TweenRig();
+        rig.Transform.EulerAngles = new Vector3(0f, 350f, 0f);
+        var target = new Vector3(0f, 10f, 0f);
+        var handle = rig.Start(local
+            ? LerpFunctions.rotateLocalEulerByTime(rig.Transform, target, 0.5f, 1e-4f)
+            : LerpFunctions.rotateByTime(rig.Transform, target, 0.5f, 1e-4f));
+        float previous = 350f;
+        float turned = 0f;
+        while (rig.IsRunning(handle))
+        {
+            rig.Host.Step();
+            float y = rig.Transform.EulerAngles.Y;
+            Assert.True(y <= previous + 1e-4f, $"turned up to {y} from {previous}");
+            turned += y - previous;
+            previous = y;
+        }
+        Assert.InRange(turned, -340f - 1e-3f, -339.6f);
+    }
+
+    private static float Bearing(Vector3 offset) => MathF.Atan2(offset.X, offset.Z) * 180f / MathF.PI;
+}
