@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Scenes;
 
 namespace ElementalRails.Engine.Drawing;
@@ -13,7 +15,7 @@ namespace ElementalRails.Engine.Drawing;
 /// The particle array is made once (<see cref="MaxParticles"/>); a frame allocates nothing. The spread
 /// comes from <see cref="Seed"/> and the number of the run, so a run looks the same every time the game is played.
 /// </summary>
-public sealed class ParticleSystem : Component, IUpdatable
+public sealed class ParticleSystem : Component, IUpdatable, IValidatesContent
 {
     /// <summary>Plays each time the object is switched on, which is how an effect object shows itself.</summary>
     public bool PlayOnAwake = true;
@@ -111,6 +113,15 @@ public sealed class ParticleSystem : Component, IUpdatable
     {
         if (_count == 0 && !_emitting) return;
         Simulate(World.Clock.DeltaTime);
+    }
+
+    public void ValidateContent(ICollection<string> problems)
+    {
+        if (!(Lifetime > 0f)) problems.Add(Problem("Lifetime must be above 0", Lifetime));
+        if (MaxParticles < 1) problems.Add(Problem("MaxParticles must be at least 1", MaxParticles));
+        if (EmissionCount < 0) problems.Add(Problem("EmissionCount must not be negative", EmissionCount));
+        if (EmissionRate < 0f) problems.Add(Problem("EmissionRate must not be negative", EmissionRate));
+        if (Loop && !(Duration > 0f) && EmissionRate == 0f) problems.Add("ParticleSystem loops with no Duration and no EmissionRate, so it emits only its first burst");
     }
 
     protected internal override void OnCreated() => EnsureCapacity();
@@ -229,6 +240,9 @@ public sealed class ParticleSystem : Component, IUpdatable
         _random = x;
         return (x >> 8) / 16777216f;
     }
+
+    private static string Problem(string rule, float value) =>
+        string.Create(CultureInfo.InvariantCulture, $"ParticleSystem {rule}, got {value}");
 
     private static uint Mix(uint seed, uint run)
     {

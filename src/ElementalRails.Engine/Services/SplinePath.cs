@@ -9,8 +9,11 @@ namespace ElementalRails.Engine.Services;
 /// </summary>
 public sealed class SplinePath
 {
-    /// <summary>Arc-length samples per segment; enough for the error to stay far below a frame's step.</summary>
-    private const int SamplesPerSegment = 32;
+    /// <summary>
+    /// World distance between arc-length samples. Between samples the curve is taken as straight, which
+    /// on the tightest bends of a level path is off by a tenth of a percent at this spacing.
+    /// </summary>
+    private const float SampleSpacing = 0.04f;
 
     // Each segment is a cubic a u^3 + b u^2 + c u + d for u in [0, 1].
     private readonly Vector3[] _a;
@@ -18,6 +21,7 @@ public sealed class SplinePath
     private readonly Vector3[] _c;
     private readonly Vector3[] _d;
     private readonly float[] _cumulative;
+    private readonly float[] _parameter;
 
     /// <param name="points">The points the curve passes through; consecutive duplicates are dropped.</param>
     /// <param name="alpha">0 uniform, 0.5 centripetal, 1 chordal.</param>
@@ -32,8 +36,16 @@ public sealed class SplinePath
         _d = new Vector3[segments];
         Start = pts.Count > 0 ? pts[0] : Vector3.Zero;
         for (int i = 0; i < segments; i++) BuildSegment(pts, i, alpha);
-        _cumulative = new float[segments * SamplesPerSegment + 1];
-        MeasureLength();
+        int samples = 1;
+        var perSegment = new int[segments];
+        for (int i = 0; i < segments; i++)
+        {
+            perSegment[i] = Math.Clamp((int)MathF.Ceiling(Vector3.Distance(pts[i], pts[i + 1]) / SampleSpacing), 8, 4096);
+            samples += perSegment[i];
+        }
+        _cumulative = new float[samples];
+        _parameter = new float[samples];
+        MeasureLength(perSegment);
     }
 
     /// <summary>Points the curve passes through, after dropping consecutive duplicates.</summary>
@@ -71,7 +83,7 @@ public sealed class SplinePath
         }
         Locate(distance, out int segment, out float u);
         float u2 = u * u;
-        position = _a[segment] * (u2 * u) + _b[segment] * u2 + _c[segment] * u + _d[segment];
+        position = Evaluate(segment, u);
         var derivative = _a[segment] * (3f * u2) + _b[segment] * (2f * u) + _c[segment];
         tangent = derivative.LengthSquared() > 1e-12f ? Vector3.Normalize(derivative) : ChordDirection(segment);
     }
@@ -106,19 +118,24 @@ public sealed class SplinePath
         _d[i] = p1;
     }
 
-    private void MeasureLength()
+    /// <summary>Fills the table of distance against curve parameter (segment index plus the position within it).</summary>
+    private void MeasureLength(int[] perSegment)
     {
         float total = 0f;
         var previous = Start;
-        for (int k = 1; k < _cumulative.Length; k++)
+        int k = 1;
+        for (int segment = 0; segment < perSegment.Length; segment++)
         {
-            int segment = (k - 1) / SamplesPerSegment;
-            float u = (float)(k - segment * SamplesPerSegment) / SamplesPerSegment;
-            float u2 = u * u;
-            var p = _a[segment] * (u2 * u) + _b[segment] * u2 + _c[segment] * u + _d[segment];
-            total += Vector3.Distance(previous, p);
-            _cumulative[k] = total;
-            previous = p;
+            int n = perSegment[segment];
+            for (int j = 1; j <= n; j++, k++)
+            {
+                float u = (float)j / n;
+                var p = Evaluate(segment, u);
+                total += Vector3.Distance(previous, p);
+                _cumulative[k] = total;
+                _parameter[k] = segment + u;
+                previous = p;
+            }
         }
         Length = total;
     }
@@ -135,9 +152,15 @@ public sealed class SplinePath
         }
         float span = _cumulative[hi] - _cumulative[lo];
         float f = span > 0f ? (d - _cumulative[lo]) / span : 0f;
-        float sample = lo + f;
-        segment = Math.Min((int)(sample / SamplesPerSegment), SegmentCount - 1);
-        u = Math.Clamp(sample / SamplesPerSegment - segment, 0f, 1f);
+        float parameter = _parameter[lo] + f * (_parameter[hi] - _parameter[lo]);
+        segment = Math.Min((int)parameter, SegmentCount - 1);
+        u = Math.Clamp(parameter - segment, 0f, 1f);
+    }
+
+    private Vector3 Evaluate(int segment, float u)
+    {
+        float u2 = u * u;
+        return _a[segment] * (u2 * u) + _b[segment] * u2 + _c[segment] * u + _d[segment];
     }
 
     private Vector3 ChordDirection(int segment)

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Scenes;
 
 namespace ElementalRails.Engine.Services;
@@ -10,7 +12,7 @@ namespace ElementalRails.Engine.Services;
 /// <see cref="Priority"/> is the one drawn (<see cref="Active"/>). A <see cref="CameraNoise"/> on the
 /// same object shakes the view.
 /// </summary>
-public sealed class VirtualCamera : Component
+public sealed class VirtualCamera : Component, IValidatesContent
 {
     public int Priority = 10;
 
@@ -63,6 +65,16 @@ public sealed class VirtualCamera : Component
             rotation = Quaternion.Normalize(rotation * EulerMath.ToQuaternion(degrees));
         }
         return new CameraView(position, rotation, FieldOfView, Orthographic, OrthographicSize, NearClip, FarClip);
+    }
+
+    public void ValidateContent(ICollection<string> problems)
+    {
+        if (!(FieldOfView > 0f && FieldOfView < 180f))
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"VirtualCamera FieldOfView must lie between 0 and 180 degrees, got {FieldOfView}"));
+        if (!(OrthographicSize > 0f))
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"VirtualCamera OrthographicSize must be above 0, got {OrthographicSize}"));
+        if (!(NearClip > 0f && FarClip > NearClip))
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"VirtualCamera needs 0 < NearClip < FarClip, got {NearClip} and {FarClip}"));
     }
 
     protected internal override void OnEnabled() => VirtualCameraSet.Of(World).Add(this);
