@@ -39,6 +39,7 @@ public sealed class SplinePathFollower : Component, IUpdatable
 
     private SplinePath? _curve;
     private float _distance;
+    private bool _distanceSet;
     private bool _endReported;
 
     /// <summary>Raised once, in the frame the object arrives at the end of the path.</summary>
@@ -57,6 +58,7 @@ public sealed class SplinePathFollower : Component, IUpdatable
         set
         {
             _distance = Math.Clamp(value, 0f, Length);
+            _distanceSet = true;
             Apply();
         }
     }
@@ -92,6 +94,8 @@ public sealed class SplinePathFollower : Component, IUpdatable
 
     protected internal override void OnStart()
     {
+        // Code that placed the object on the path before its first frame keeps that place.
+        if (_distanceSet) return;
         _distance = Math.Clamp(StartDistance, 0f, Curve.Length);
         if (SnapOnStart) Apply();
     }
