@@ -16,15 +16,28 @@ public sealed class AppBackendTests
     public async Task The_dependency_check_completes_on_a_worker_thread_with_its_status(bool fail, DependencyStatus failure, DependencyStatus expected)
     {
         var world = new World();
-        world.Services.Set(new AppBackendOptions { FailDependencyCheck = fail, FailureStatus = failure });
+        // A short delay, so the continuation below is attached before the check completes and runs where it completes.
+        world.Services.Set(new AppBackendOptions { FailDependencyCheck = fail, FailureStatus = failure, CompletionDelay = TimeSpan.FromMilliseconds(50) });
         var backend = AppBackend.Of(world);
-        int mainThread = Environment.CurrentManagedThreadId;
+        Task<(DependencyStatus, int, bool)>? observed = null;
+        int mainThread = 0;
+        var frameLoop = new Thread(() =>
+        {
+            mainThread = Environment.CurrentManagedThreadId;
+            observed = backend.CheckAndFixDependenciesAsync().ContinueWith(
+                t => (t.Result, Environment.CurrentManagedThreadId, Thread.CurrentThread.IsThreadPoolThread),
+                CancellationToken.None,
+                TaskContinuationOptions.ExecuteSynchronously,
+                TaskScheduler.Default);
+        });
+        frameLoop.Start();
+        frameLoop.Join();
 
-        var (status, onThread) = await backend.CheckAndFixDependenciesAsync()
-            .ContinueWith(t => (t.Result, Environment.CurrentManagedThreadId), TaskScheduler.Default);
+        var (status, onThread, onPool) = await observed!;
 
         Assert.Equal(expected, status);
         Assert.NotEqual(mainThread, onThread);
+        Assert.True(onPool);
         Assert.Equal(expected, backend.LastStatus);
         Assert.Equal(1, backend.CheckCount);
     }
