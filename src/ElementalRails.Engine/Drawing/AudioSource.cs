@@ -1,3 +1,4 @@
+using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Scenes;
 
 namespace ElementalRails.Engine.Drawing;
@@ -21,7 +22,10 @@ public sealed class AudioSource : Component
     /// <summary>How long one play lasts, in seconds.</summary>
     public float ClipLength = 1f;
 
+    [NotTuning]
     private bool _playing;
+
+    [NotTuning]
     private double _startedAt;
 
     /// <summary>Plays started so far; the desktop starts a sound each time it rises.</summary>

@@ -58,12 +58,25 @@ public sealed class ParticleSystem : Component, IUpdatable, IValidatesContent
 
     public int Seed = 1;
 
+    [NotTuning]
     private Particle[] _particles = Array.Empty<Particle>();
+
+    [NotTuning]
     private int _count;
+
+    [NotTuning]
     private bool _emitting;
+
+    [NotTuning]
     private float _elapsed;
+
+    [NotTuning]
     private float _rateCarry;
+
+    [NotTuning]
     private uint _random;
+
+    [NotTuning]
     private int _runs;
 
     /// <summary>Particles alive now.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Scenes;
 
 namespace ElementalRails.Engine.Services;
@@ -37,9 +38,16 @@ public sealed class SplinePathFollower : Component, IUpdatable
     /// <summary>Puts the object on the curve at its first frame; off leaves it where the scene put it until it moves.</summary>
     public bool SnapOnStart = true;
 
+    [NotTuning]
     private SplinePath? _curve;
+
+    [NotTuning]
     private float _distance;
+
+    [NotTuning]
     private bool _distanceSet;
+
+    [NotTuning]
     private bool _endReported;
 
     /// <summary>Raised once, in the frame the object arrives at the end of the path.</summary>
