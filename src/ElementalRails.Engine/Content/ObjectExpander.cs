@@ -251,7 +251,7 @@ internal sealed class ObjectExpander
         _templateChain.RemoveAt(_templateChain.Count - 1);
         if (root < 0) return Broken(context, parent, path, null, "");
         var obj = _objects[root];
-        obj.InnerScope = inner;
+        (obj.InnerScopes ??= new List<IdScope>()).Add(inner);
         obj.Scope = context.Scope;
         return root;
     }

@@ -39,8 +39,13 @@ internal sealed class PlannedObject
     /// <summary>The scope its id lives in.</summary>
     public IdScope Scope { get; set; }
 
-    /// <summary>For the root of a template copy: the copy's own ids.</summary>
-    public IdScope? InnerScope { get; set; }
+    /// <summary>
+    /// For the root of a template copy: the copy's own ids. A template whose root is itself a copy
+    /// of another template has one scope per layer, innermost first.
+    /// </summary>
+    public List<IdScope>? InnerScopes { get; set; }
+
+    public bool OwnsScope(IdScope scope) => scope == Scope || (InnerScopes is not null && InnerScopes.Contains(scope));
 
     /// <summary>Stands in for an object that could not be read (a missing template), so references through it stay quiet instead of repeating the fault.</summary>
     public bool Broken { get; set; }

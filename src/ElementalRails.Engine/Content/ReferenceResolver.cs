@@ -25,7 +25,13 @@ internal sealed class ReferenceResolver
     public int FindInside(int from, string segment)
     {
         var o = _objects[from];
-        if (o.InnerScope is not null && o.InnerScope.Ids.TryGetValue(segment, out var inner) && Inside(from, inner.Index)) return inner.Index;
+        if (o.InnerScopes is not null)
+        {
+            foreach (var scope in o.InnerScopes)
+            {
+                if (scope.Ids.TryGetValue(segment, out var inner) && Inside(from, inner.Index)) return inner.Index;
+            }
+        }
         if (o.Scope.Ids.TryGetValue(segment, out var own) && own.Index != from && Inside(from, own.Index)) return own.Index;
         for (int i = from + 1; i < o.SubtreeEnd; i++)
         {
@@ -41,7 +47,7 @@ internal sealed class ReferenceResolver
         for (int i = from + 1; i < o.SubtreeEnd; i++)
         {
             var c = _objects[i];
-            if (c.Id is not null && (c.Scope == o.Scope || c.Scope == o.InnerScope)) yield return c.Id;
+            if (c.Id is not null && o.OwnsScope(c.Scope)) yield return c.Id;
             if (c.Parent == from) yield return c.Name;
         }
     }

@@ -20,9 +20,15 @@ internal sealed class TuningFields
 
     private TuningFields(Type type)
     {
-        for (var t = type; t is not null && t != typeof(object) && t != typeof(Component) && t != typeof(Asset); t = t.BaseType)
+        bool own = true;
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
-            foreach (var f in t.GetFields(Declared)) Consider(f);
+            // The runtime's own base classes keep their state private; only their properties are worth a message.
+            own &= t != typeof(Component) && t != typeof(Asset);
+            if (own)
+            {
+                foreach (var f in t.GetFields(Declared)) Consider(f);
+            }
             foreach (var p in t.GetProperties(Declared)) _notTuning.TryAdd(p.Name, "is a property; scene files set fields only");
         }
         Names = _fields.Keys.ToArray();

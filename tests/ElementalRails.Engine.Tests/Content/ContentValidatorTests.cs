@@ -1,0 +1,73 @@
+using ElementalRails.Engine.Content;
+using ElementalRails.Engine.Tests.Services;
+
+namespace ElementalRails.Engine.Tests.Content;
+
+public class ContentValidatorTests
+{
+    private static (int Code, string[] Lines) Validate(string root)
+    {
+        var output = new StringWriter();
+        int code = ContentValidator.Run(root, new[] { typeof(ContentValidatorTests).Assembly }, output);
+        return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray());
+    }
+
+    private static void Write(ScratchFolder folder, string path, string text)
+    {
+        var full = Path.Combine(folder.Path, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
+    }
+
+    [Fact]
+    public void Clean_content_passes_with_a_summary()
+    {
+        using var folder = new ScratchFolder();
+        Write(folder, "scenes/A.scene.json", """{ "objects": [ { "template": "T" } ] }""");
+        Write(folder, "templates/T.template.json", """{ "components": [ { "type": "TargetMarker" } ] }""");
+        Write(folder, "assets/S.sprite.json", "{}");
+
+        var (code, lines) = Validate(folder.Path);
+
+        Assert.Equal(0, code);
+        Assert.Equal(new[] { "content: 3 files, 0 errors" }, lines);
+    }
+
+    [Fact]
+    public void Every_fault_of_every_file_is_printed_once_then_counted()
+    {
+        using var folder = new ScratchFolder();
+        Write(folder, "scenes/A.scene.json", """{ "objects": [ { "template": "T" }, { "template": "T" } ] }""");
+        Write(folder, "scenes/B.scene.json", "{ \"objects\": [\n  { \"components\": [ { \"type\": \"WaveRules\", \"_waves\": -1 } ] }\n] }");
+        Write(folder, "templates/T.template.json", """{ "components": [ { "type": "TargetMarker", "Value": 1.5 } ] }""");
+
+        var (code, lines) = Validate(folder.Path);
+
+        Assert.Equal(1, code);
+        Assert.Equal(3, lines.Length);
+        Assert.StartsWith("scenes/B.scene.json:2:21 objects[0].components[0] WaveRules: _waves must be at least 1", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("templates/T.template.json:1:", lines[1], StringComparison.Ordinal);
+        Assert.EndsWith("TargetMarker.Value: expected a whole number, got 1.5", lines[1], StringComparison.Ordinal);
+        Assert.Equal("content: 3 files, 2 errors in 2 files", lines[2]);
+    }
+
+    [Fact]
+    public void A_missing_folder_is_an_error_not_a_crash()
+    {
+        var (code, lines) = Validate(Path.Combine(Path.GetTempPath(), "er-no-such-content-" + Guid.NewGuid().ToString("N")));
+
+        Assert.Equal(1, code);
+        Assert.StartsWith("content: there is no content folder at ", Assert.Single(lines), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_content_root_is_found_from_a_folder_below_it()
+    {
+        using var folder = new ScratchFolder();
+        Write(folder, "content/scenes/A.scene.json", """{ "objects": [] }""");
+        Directory.CreateDirectory(Path.Combine(folder.Path, "src", "deep"));
+
+        Assert.Equal(Path.Combine(folder.Path, "content"), ContentRoot.FindFrom(Path.Combine(folder.Path, "src", "deep")));
+        Assert.NotNull(ContentRoot.Find());
+    }
+}

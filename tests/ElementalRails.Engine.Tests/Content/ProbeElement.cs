@@ -1,0 +1,8 @@
+namespace ElementalRails.Engine.Tests.Content;
+
+public enum ProbeElement
+{
+    Empty,
+    Fire,
+    Ice,
+}
