@@ -9,6 +9,8 @@ namespace ElementalRails.Game.Tweens;
 
 public static partial class LerpFunctions
 {
+    private const string EmissionColor = "_EmissionColor";
+
     public static IEnumerator alphaToZero(Image s, float time) => Alpha(s, 0f, AlphaGoal.Fall, time, tested: false, delayed: false, 0f);
 
     public static IEnumerator ImageAlphaToZero(Image s, float time, float delay) => Alpha(s, 0f, AlphaGoal.Fall, time, tested: false, delayed: true, delay);
@@ -29,6 +31,27 @@ public static partial class LerpFunctions
     /// <summary>Raises the sprite's alpha to <paramref name="dest"/>; a sprite already at or above it is left alone.</summary>
     public static IEnumerator alphaToFloatSprite(SpriteRenderer s, float dest, float time) => Alpha(s, dest, AlphaGoal.Rise, time, tested: true, delayed: false, 0f);
 
+    /// <summary>Fades the raw image down to the alpha <paramref name="limit"/>.</summary>
+    public static IEnumerator alphaToZeroRaw(RawImage s, float time, float limit) => Alpha(s, limit, AlphaGoal.Fall, time, tested: false, delayed: false, 0f);
+
+    public static IEnumerator alphaToOneRaw(RawImage s, float time) => Alpha(s, 1f, AlphaGoal.Rise, time, tested: false, delayed: false, 0f);
+
+    public static IEnumerator alphaToZeroTextDelay(UiText s, float time, float delay) => Alpha(s, 0f, AlphaGoal.Fall, time, tested: false, delayed: true, delay);
+
+    public static IEnumerator alphaToOneText(UiText s, float time) => Alpha(s, 1f, AlphaGoal.Rise, time, tested: false, delayed: false, 0f);
+
+    public static IEnumerator AlphaToZeroTextMesh(WorldText s, float time) => Alpha(s, 0f, AlphaGoal.Fall, time, tested: false, delayed: false, 0f);
+
+    /// <summary>
+    /// The main colour of the renderer on <paramref name="obj"/>, linear to <paramref name="to"/>, with the
+    /// emission colour kept equal to it so the surface glows in the colour it shows. The engine has one
+    /// renderer for plain and deforming meshes, so this and <see cref="ChangeMaterialMeshColor"/> both
+    /// change the <see cref="MeshRenderer"/>; the colours are set on the renderer, never on the shared material.
+    /// </summary>
+    public static IEnumerator ChangeMaterialColor(SceneObject obj, Color to, float time) => MaterialColour(obj, to, time);
+
+    public static IEnumerator ChangeMaterialMeshColor(SceneObject obj, Color to, float time) => MaterialColour(obj, to, time);
+
     /// <summary>The whole colour, from the given <paramref name="from"/> (not the image's own colour) to <paramref name="to"/>, after a wait.</summary>
     public static IEnumerator ColorToColor(Image s, Color from, Color to, float time, float delay)
     {
@@ -39,6 +62,23 @@ public static partial class LerpFunctions
         {
             ratio = TweenStep.Advance(ratio, TweenStep.Delta(s), multiplier);
             s.Color = Color.Lerp(from, to, ratio);
+            yield return null;
+        }
+    }
+
+    private static IEnumerator MaterialColour(SceneObject obj, Color to, float time)
+    {
+        var m = obj?.GetComponent<MeshRenderer>();
+        if (m is null) yield break;
+        float ratio = 0f;
+        float multiplier = 1f / time;
+        Color start = m.MaterialColor;
+        while (ratio <= 1f)
+        {
+            ratio = TweenStep.Advance(ratio, TweenStep.Delta(m), multiplier);
+            Color color = Color.Lerp(start, to, ratio);
+            m.MaterialColor = color;
+            m.SetColor(EmissionColor, color);
             yield return null;
         }
     }

@@ -10,8 +10,9 @@ internal static class TweenColors
 {
     public static Color Read(Component target) => target switch
     {
-        Image image => image.Color,
+        UiGraphic graphic => graphic.Color,
         SpriteRenderer sprite => sprite.Color,
+        WorldText text => text.Color,
         _ => default,
     };
 
@@ -19,8 +20,9 @@ internal static class TweenColors
     {
         switch (target)
         {
-            case Image image: image.Color = color; break;
+            case UiGraphic graphic: graphic.Color = color; break;
             case SpriteRenderer sprite: sprite.Color = color; break;
+            case WorldText text: text.Color = color; break;
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ElementalRails.Engine;
 using ElementalRails.Engine.Content;
 using ElementalRails.Game.Tweens;
 
@@ -27,6 +28,23 @@ public class TweenAllocationTests
         rig.Start(LerpFunctions.RotateLocalEuler(t, new Vector3(0f, 90f, 0f), 100f));
         rig.Start(LerpFunctions.SmoothFillerAmount(rig.Image, 0f, 1f, 100f));
         rig.Start(LerpFunctions.SmoothCameraShake(rig.Noise, 1f, 100f));
+        int gameplay = rig.World.Tasks.Count;
+        // The catalogue on the same target: every interpolating loop kind, with no text tweens (they build a string a frame).
+        rig.Start(LerpFunctions.lerpByTimeNotLocal(t, Vector3.One, 100f, 0f));
+        rig.Start(LerpFunctions.smoothMove(t, new Vector3(5f), 0f, 0f));
+        rig.Start(LerpFunctions.smoothMoveByTime(t, new Vector3(5f), 100f));
+        rig.Start(LerpFunctions.rotateByTime(t, new Vector3(0f, 90f, 0f), 100f, 0f));
+        rig.Start(LerpFunctions.Rotate(t, 100f));
+        rig.Start(LerpFunctions.RotateAroundObject(t, goal, 100f));
+        rig.Start(LerpFunctions.LookAtCamera(t, goal, 1f));
+        rig.Start(LerpFunctions.ScaleFromToByTime(t, Vector3.One, new Vector3(2f), 100f));
+        rig.Start(LerpFunctions.alphaToZeroRaw(rig.Raw, 100f, 0f));
+        rig.Start(LerpFunctions.ColorToColor(rig.Image, Color.White, Color.Clear, 100f, 0.05f));
+        rig.Start(LerpFunctions.ChangeMaterialMeshColor(rig.Target, Color.Blue, 100f));
+        rig.Start(LerpFunctions.SmoothCameraFOWDelay(rig.Camera, 20f, 100f, 0.05f));
+        rig.Start(LerpFunctions.SmoothAnimatorSpeed(rig.Target, 0f, 100f));
+        rig.Start(LerpFunctions.ChangeBlendshape(rig.Mesh, 0f, 100f, 100f, 0.05f));
+        rig.Start(LerpFunctions.smoothChangeSizeDelta(rig.Rect, 500f, 0f, 0f));
         // Past the short waits, and every step path has run once.
         rig.Host.Step(10);
         int running = rig.World.Tasks.Count;
@@ -35,8 +53,9 @@ public class TweenAllocationTests
         rig.Host.Step(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(13, running);
-        Assert.Equal(13, rig.World.Tasks.Count);
+        Assert.Equal(13, gameplay);
+        Assert.Equal(28, running);
+        Assert.Equal(28, rig.World.Tasks.Count);
         Assert.Equal(0, allocated);
     }
 }

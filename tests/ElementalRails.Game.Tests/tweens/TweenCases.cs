@@ -80,6 +80,29 @@ public static class TweenCases
             r => r.Sprite.Color.A, 0.2f, 1f, Delayed: false, Tested: true),
         new(nameof(LerpFunctions.ColorToColor),
             (r, d) => LerpFunctions.ColorToColor(r.Image, Color.White, Color.Clear, d, 0f), r => r.Image.Color.A, 1f, 0f, Delayed: true, Tested: true),
+        new(nameof(LerpFunctions.alphaToZeroRaw),
+            (r, d) => LerpFunctions.alphaToZeroRaw(r.Raw, d, 0.25f), r => r.Raw.Color.A, 1f, 0.25f, Delayed: false),
+        new(nameof(LerpFunctions.alphaToZeroTextDelay),
+            (r, d) => LerpFunctions.alphaToZeroTextDelay(r.Text, d, 0f), r => r.Text.Color.A, 1f, 0f, Delayed: true),
+        new(nameof(LerpFunctions.AlphaToZeroTextMesh),
+            (r, d) => LerpFunctions.AlphaToZeroTextMesh(r.Label, d), r => r.Label.Color.A, 1f, 0f, Delayed: false),
+        new(nameof(LerpFunctions.ChangeMaterialMeshColor),
+            (r, d) => LerpFunctions.ChangeMaterialMeshColor(r.Target, Color.Black, d), r => r.Mesh.MaterialColor.R, 1f, 0f, Delayed: false),
+        new(nameof(LerpFunctions.smoothAudioFloat),
+            (r, d) => LerpFunctions.smoothAudioFloat(r.Audio, 0.2f, d), r => r.Audio.Volume, 1f, 0.2f, Delayed: false),
+        new(nameof(LerpFunctions.SmoothCameraFOWDelay),
+            (r, d) => LerpFunctions.SmoothCameraFOWDelay(r.Camera, 30f, d, 0f), r => r.Camera.FieldOfView, 60f, 30f, Delayed: true),
+        new(nameof(LerpFunctions.SmoothCameraOrthoSize),
+            (r, d) => LerpFunctions.SmoothCameraOrthoSize(r.Camera, 8f, d), r => r.Camera.OrthographicSize, 5f, 8f, Delayed: false),
+        new(nameof(LerpFunctions.SmoothAnimatorSpeed),
+            (r, d) => LerpFunctions.SmoothAnimatorSpeed(r.Target, 0.25f, d), r => r.Animator.Speed, 1f, 0.25f, Delayed: false, Tested: true),
+        new(nameof(LerpFunctions.ChangeBlendshape),
+            (r, d) =>
+            {
+                r.Mesh.SetBlendShapeWeight(0, 10f);
+                return LerpFunctions.ChangeBlendshape(r.Mesh, 10f, 80f, d, 0f);
+            },
+            r => r.Mesh.GetBlendShapeWeight(0), 10f, 80f, Delayed: true),
         new(nameof(LerpFunctions.SmoothCameraShake),
             (r, d) => LerpFunctions.SmoothCameraShake(r.Noise, 2f, d), r => r.Noise.AmplitudeGain, 0f, 0f, Delayed: false),
     };

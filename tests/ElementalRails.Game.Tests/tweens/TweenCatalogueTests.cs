@@ -1,5 +1,6 @@
 using System.Numerics;
 using ElementalRails.Engine;
+using ElementalRails.Engine.Content;
 using ElementalRails.Game.Tweens;
 
 namespace ElementalRails.Game.Tests.Tweens;
@@ -237,4 +238,33 @@ public class TweenCatalogueTests
     }
 
     private static float Bearing(Vector3 offset) => MathF.Atan2(offset.X, offset.Z) * 180f / MathF.PI;
+
+    [Fact]
+    public void Material_colour_tweens_keep_the_glow_on_the_shown_colour_and_leave_the_shared_material_alone()
+    {
+        var rig = new TweenRig();
+        var shared = new MaterialAsset { Name = "Skin", Color = Color.Red };
+        rig.Mesh.Material = shared;
+        var handle = rig.Start(LerpFunctions.ChangeMaterialColor(rig.Target, Color.Blue, 0.5f));
+        rig.Host.Step(14);
+        var halfway = rig.Mesh.MaterialColor;
+        Assert.Equal(0.5f, halfway.B, 1e-5f);
+        Assert.Equal(halfway, rig.Mesh.GetColor("_EmissionColor"));
+        rig.RunToEnd(handle);
+        Assert.Equal(Color.Blue, rig.Mesh.MaterialColor);
+        Assert.Equal(Color.Blue, rig.Mesh.GetColor("_EmissionColor"));
+        Assert.Equal(Color.Red, shared.Color);
+    }
+
+    [Fact]
+    public void smoothChangeSizeDelta_moves_only_the_width_a_share_per_frame()
+    {
+        var rig = new TweenRig();
+        rig.Rect.SizeDelta = new Vector2(100f, 40f);
+        var handle = rig.Start(LerpFunctions.smoothChangeSizeDelta(rig.Rect, 200f, 0.5f, 1f));
+        Assert.Equal(new Vector2(150f, 40f), rig.Rect.SizeDelta);
+        rig.RunToEnd(handle);
+        // 100 short, then 50, 25, ... 0.78125: the first width within 1 of 200 ends it.
+        Assert.Equal(new Vector2(200f - 100f / 128f, 40f), rig.Rect.SizeDelta);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using ElementalRails.Engine;
+using ElementalRails.Engine.Animation;
 using ElementalRails.Engine.Drawing;
 using ElementalRails.Engine.Hosting;
 using ElementalRails.Engine.Scenes;
@@ -10,8 +11,8 @@ using ElementalRails.Engine.UI;
 namespace ElementalRails.Game.Tests.Tweens;
 
 /// <summary>
-/// A headless world with one owner that starts tasks and one target object carrying every kind of
-/// thing a tween writes. Unless told otherwise one frame has already run, so the start step sees a
+/// A headless world with one owner that starts tasks and one target object carrying one of every kind
+/// of component a tween writes. Unless told otherwise one frame has already run, so the start step sees a
 /// real frame delta, as it does when a component starts a tween from its frame code.
 /// </summary>
 public sealed class TweenRig
@@ -24,6 +25,17 @@ public sealed class TweenRig
         Image = Target.AddComponent<Image>();
         Noise = Target.AddComponent<CameraNoise>();
         Sprite = Target.AddComponent<SpriteRenderer>();
+        Raw = Target.AddComponent<RawImage>();
+        Text = Target.AddComponent<UiText>();
+        Label = Target.AddComponent<WorldText>();
+        Audio = Target.AddComponent<AudioSource>();
+        Camera = Target.AddComponent<VirtualCamera>();
+        Mesh = Target.AddComponent<MeshRenderer>();
+        Rect = Target.AddComponent<UiRect>();
+        Animator = Target.AddComponent<AnimationController>();
+        Particles = (ParticleSystem)Target.AddComponent(new ParticleSystem { PlayOnAwake = false });
+        Collider = Target.AddComponent<TestCollider>();
+        Trigger = Target.AddComponent<EventTrigger>();
         if (runFirstFrame) Host.Step();
     }
 
@@ -42,6 +54,28 @@ public sealed class TweenRig
     public CameraNoise Noise { get; }
 
     public SpriteRenderer Sprite { get; }
+
+    public RawImage Raw { get; }
+
+    public UiText Text { get; }
+
+    public WorldText Label { get; }
+
+    public AudioSource Audio { get; }
+
+    public VirtualCamera Camera { get; }
+
+    public MeshRenderer Mesh { get; }
+
+    public UiRect Rect { get; }
+
+    public AnimationController Animator { get; }
+
+    public ParticleSystem Particles { get; }
+
+    public TestCollider Collider { get; }
+
+    public EventTrigger Trigger { get; }
 
     public TaskHandle Start(IEnumerator task) => Owner.StartTask(task);
 

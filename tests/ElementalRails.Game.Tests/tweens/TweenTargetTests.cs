@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Numerics;
+using ElementalRails.Engine;
 using ElementalRails.Engine.Content;
 using ElementalRails.Game.Tweens;
 
@@ -8,29 +10,57 @@ public class TweenTargetTests
 {
     [Theory]
     [InlineData("Deactivate")]
+    [InlineData("Activate")]
     [InlineData("ChangeRaycastImage")]
     [InlineData("ChangeSpriteDelay")]
+    [InlineData("ActivateBuildingButton")]
+    [InlineData("ActivateCollider")]
+    [InlineData("ChangeMaterialDelay")]
+    [InlineData("PlayParticleDelay")]
+    [InlineData("WorkingAnimator")]
     public void Delayed_actions_act_in_the_first_frame_the_delay_has_passed(string op)
     {
         var rig = new TweenRig();
-        var sprite = new SpriteAsset { Name = "Ice" };
-        Func<bool> done = op switch
-        {
-            "Deactivate" => () => !rig.Target.ActiveSelf,
-            "ChangeRaycastImage" => () => !rig.Image.RaycastTarget,
-            _ => () => rig.Sprite.Sprite == sprite,
-        };
-        var handle = rig.Start(op switch
-        {
-            "Deactivate" => LerpFunctions.Deactivate(rig.Target, 0.5f),
-            "ChangeRaycastImage" => LerpFunctions.ChangeRaycastImage(rig.Image, false, 0.5f),
-            _ => LerpFunctions.ChangeSpriteDelay(rig.Target, sprite, 0.5f),
-        });
+        var (task, done) = DelayedAction(op, rig);
+        var handle = rig.Start(task);
         rig.Host.Step(29);
         Assert.False(done());
         rig.Host.Step();
         Assert.True(done());
         Assert.False(rig.IsRunning(handle));
+    }
+
+    /// <summary>Each delayed action with a 0.5 s wait, its target set up the other way, and how to see that it acted.</summary>
+    private static (IEnumerator Task, Func<bool> Done) DelayedAction(string op, TweenRig rig)
+    {
+        var sprite = new SpriteAsset { Name = "Ice" };
+        var material = new MaterialAsset { Name = "Frozen" };
+        switch (op)
+        {
+            case "Deactivate":
+                return (LerpFunctions.Deactivate(rig.Target, 0.5f), () => !rig.Target.ActiveSelf);
+            case "Activate":
+                rig.Target.SetActive(false);
+                return (LerpFunctions.Activate(rig.Target, 0.5f), () => rig.Target.ActiveSelf);
+            case "ChangeRaycastImage":
+                return (LerpFunctions.ChangeRaycastImage(rig.Image, false, 0.5f), () => !rig.Image.RaycastTarget);
+            case "ChangeSpriteDelay":
+                return (LerpFunctions.ChangeSpriteDelay(rig.Target, sprite, 0.5f), () => rig.Sprite.Sprite == sprite);
+            case "ActivateBuildingButton":
+                rig.Trigger.Enabled = false;
+                rig.Image.FillAmount = 0.2f;
+                rig.Image.Color = new Color(0.5f, 0.5f, 0.5f, 0.5f);
+                return (LerpFunctions.ActivateBuildingButton(rig.Target, 0.5f),
+                    () => rig.Trigger.Enabled && rig.Image.FillAmount == 1f && rig.Image.Color == Color.White);
+            case "ActivateCollider":
+                return (LerpFunctions.ActivateCollider(rig.Collider, 0.5f, false), () => !rig.Collider.Enabled);
+            case "ChangeMaterialDelay":
+                return (LerpFunctions.ChangeMaterialDelay(rig.Target, material, 0.5f), () => rig.Mesh.Material == material);
+            case "PlayParticleDelay":
+                return (LerpFunctions.PlayParticleDelay(rig.Target, 0.5f), () => rig.Particles.PlayCount == 1);
+            default:
+                return (LerpFunctions.WorkingAnimator(rig.Target, 0.5f, false), () => !rig.Animator.Enabled);
+        }
     }
 
     [Fact]
