@@ -8,5 +8,6 @@ public static class BenchmarkCatalog
         ("frame", FrameLoopBenchmark.Run),
         ("animation", AnimationBenchmark.Run),
         ("ui", UiBenchmark.Run),
+        ("sceneload", SceneLoadBenchmark.Run),
     };
 }

@@ -40,13 +40,14 @@ internal static class ContentParser
     private static ContentNode? Read(ReadOnlySpan<byte> json, int offset, List<int> lines, SourceFile file, ErrorSink errors)
     {
         var reader = new Utf8JsonReader(json, Options);
+        var cursor = new PositionCursor(file.Utf8, lines);
         var stack = new Stack<ContentNode>();
         ContentNode? root = null;
         string? key = null;
         int keyLine = 0, keyColumn = 0;
         while (reader.Read())
         {
-            var (line, column) = Position(file.Utf8, lines, offset + (int)reader.TokenStartIndex);
+            var (line, column) = cursor.At(offset + (int)reader.TokenStartIndex);
             ContentNode node;
             switch (reader.TokenType)
             {
@@ -101,15 +102,8 @@ internal static class ContentParser
         return starts;
     }
 
-    private static (int Line, int Column) Position(byte[] bytes, List<int> lines, int offset)
-    {
-        int index = lines.BinarySearch(offset);
-        if (index < 0) index = ~index - 1;
-        return (index + 1, CharsBetween(bytes, lines[index], offset) + 1);
-    }
-
     /// <summary>Characters in a UTF-8 range: every byte that does not continue a multi-byte character.</summary>
-    private static int CharsBetween(byte[] bytes, int from, int to)
+    internal static int CharsBetween(byte[] bytes, int from, int to)
     {
         int n = 0;
         for (int i = from; i < to; i++)
