@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Scenes;
@@ -46,6 +47,9 @@ public sealed class GameUI : Component, IUpdatable
 
     internal SceneObject _winPanel = null!;
 
+    /// <summary>Labels that name the level; they show the stored level, or keep the scene's text in a level opened on its own.</summary>
+    internal UiText[] _levelTexts = [];
+
     /// <summary>Pointer position at the press on the aiming panel, in screen pixels.</summary>
     [NotTuning]
     internal Vector3 _startMousePos;
@@ -70,6 +74,7 @@ public sealed class GameUI : Component, IUpdatable
         if (GameController.Instance!.IsTutorial) _changeWeaponPanel.SetActive(false);
         _swipeButtonTransformPos = _swipeButtonTransform.LocalPosition;
         _swipeButtonTransform.LocalPosition = _swipeButtonTransformPos + new Vector3(SwipeParkingOffset, 0f, 0f);
+        ShowLevelNumber();
     }
 
     /// <summary>While the finger is down, sends the displacement since the press, also when it has not moved.</summary>
@@ -183,6 +188,13 @@ public sealed class GameUI : Component, IUpdatable
     private void ShowLosePanel() => _losePanel.SetActive(true);
 
     private void ReturnSwipeInteractable() => _swipeButton.Interactable = true;
+
+    private void ShowLevelNumber()
+    {
+        if (GlobalGameManager.Instance is not { Exists: true } store) return;
+        var text = "LEVEL " + store.Level.ToString(CultureInfo.InvariantCulture);
+        foreach (var label in _levelTexts) label.Text = text;
+    }
 
     private Vector3 PointerPosition()
     {

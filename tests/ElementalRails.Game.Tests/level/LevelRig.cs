@@ -157,6 +157,9 @@ public sealed class LevelRig : IDisposable
         hud._tutorialFingerBlowPanel = Child(canvasObject, "suction hint", active: false);
         hud._winPanel = Child(canvasObject, "win panel", active: false);
         hud._losePanel = Child(canvasObject, "lose panel", active: false);
+        var label = Child(hud._startPanel, "level label").AddComponent<UiText>();
+        label.Text = "LEVEL ?";
+        hud._levelTexts = [label];
     }
 
     private static MethodReference Wire(GameUI hud, string method) =>

@@ -66,6 +66,19 @@ public class GameUITests
         Assert.Equal(GameState.AutoWalk, rig.Controller.State);
     }
 
+    [Fact]
+    public void Level_label_shows_the_stored_level_past_the_end_of_the_scene_list()
+    {
+        var settings = Engine.Services.SettingsStore.InMemory();
+        settings.SetInt("Level", 4);
+        using var rig = new LevelRig(settings: settings);
+        rig.OpenFromStart("L1", "L2", "L3");
+        rig.Host.Step(2);
+
+        Assert.Equal("L1", rig.World.Scenes.ActiveSceneName);
+        Assert.Equal("LEVEL 4", rig.Find("level label").GetComponent<Engine.UI.UiText>()!.Text);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
