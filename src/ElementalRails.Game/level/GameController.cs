@@ -76,7 +76,7 @@ public sealed class GameController : Component, IValidatesContent
     {
         Instance = this;
         _currentWaveNumber = 0;
-        _enemyWavesCount = new int[_wavesCount];
+        _enemyWavesCount = new int[Math.Max(0, _wavesCount)];
         for (int i = 0; i < _wavesCount && i < MaxWaves; i++) _enemyWavesCount[i] = WaveList(i).Length;
     }
 
