@@ -1,3 +1,5 @@
+using ElementalRails.Engine.Animation;
+
 namespace ElementalRails.Engine.Content;
 
 /// <summary>
@@ -15,10 +17,7 @@ public static class AssetKinds
         Register(".sprite.json", typeof(SpriteAsset));
         Register(".material.json", typeof(MaterialAsset));
         Register(".settings.json", typeof(SettingsAsset));
-        // The controller asset lives with the animation code; looking it up by name keeps this file
-        // building while that code is still on its way in.
-        if (typeof(Asset).Assembly.GetType("ElementalRails.Engine.Animation.AnimationControllerAsset") is { } controller)
-            Register(".controller.json", controller);
+        Register(".controller.json", typeof(AnimationControllerAsset));
     }
 
     /// <summary>Every registered kind: file suffix and asset type.</summary>

@@ -1,3 +1,4 @@
+using ElementalRails.Engine.Animation;
 using ElementalRails.Engine.Content;
 
 namespace ElementalRails.Engine.Tests.Content;
@@ -20,6 +21,20 @@ public class AssetTests
         Assert.Same(library.GetAsset<SpriteAsset>("Star"), probe.Icon);
         Assert.Equal(new[] { 2, 5 }, probe.Waves.Select(w => w.Count));
         Assert.Equal(new[] { "a" }, probe.Waves[0].Names);
+    }
+
+    [Fact]
+    public void A_controller_file_becomes_an_animation_controller_asset()
+    {
+        var library = ContentFixture.Library(("assets/Pulse.controller.json", """
+            { "DefaultState": "Beat", "States": [ { "Name": "Beat", "Length": 1.2, "Loop": true } ], "Parameters": { "Big": true } }
+            """));
+
+        var controller = library.GetAsset<AnimationControllerAsset>("Pulse");
+
+        Assert.Empty(library.Errors);
+        Assert.Equal(("Beat", 1.2f, true), (controller.States[0].Name, controller.States[0].Length, controller.States[0].Loop));
+        Assert.True(controller.Parameters["Big"]);
     }
 
     [Fact]

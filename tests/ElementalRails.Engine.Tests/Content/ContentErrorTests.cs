@@ -23,6 +23,7 @@ public class ContentErrorTests
               ]
             }
             """),
+        ("templates/Rules.template.json", """{ "components": [ { "type": "WaveRules", "_waves": 2 } ] }"""),
         ("assets/Fire.sprite.json", """{ "Shape": "star", "Color": "#ff8000" }"""),
     };
 
@@ -143,6 +144,14 @@ public class ContentErrorTests
               ] }
             ] }
             """, Scene, 3, "objects[0].components[0]", "WaveRules", "_waves must be at least 1", null
+        },
+        {
+            "content rule broken through an override", """
+            { "objects": [
+              { "id": "level" },
+              { "template": "Rules", "overrides": { "": { "components": { "WaveRules": { "_waves": 0 } } } } }
+            ] }
+            """, Scene, 3, "objects[1]", "WaveRules (in template Rules, templates/Rules.template.json:1 root.components[0])", "_waves must be at least 1", null
         },
         {
             "field that is not tuning", """
