@@ -19,7 +19,20 @@ internal sealed class ComponentTypes
         }
     }
 
+    private readonly Dictionary<Type, string?> _whyNotAddable = new();
+
     public IEnumerable<string> Names => _bySimpleName.Keys;
+
+    /// <summary>Why a file cannot add a component of this type, or null when it can; worked out once per type.</summary>
+    public string? WhyNotAddable(Type type)
+    {
+        if (_whyNotAddable.TryGetValue(type, out var why)) return why;
+        why = type.IsAbstract ? "is abstract; name one of its concrete kinds"
+            : type.GetConstructor(Type.EmptyTypes) is null ? "has no constructor without parameters, so files cannot add it"
+            : null;
+        _whyNotAddable[type] = why;
+        return why;
+    }
 
     /// <summary>Finds a component type; on failure <paramref name="problem"/> says why and <paramref name="hint"/> may name the nearest.</summary>
     public bool TryFind(string name, out Type type, out string problem, out string? hint)

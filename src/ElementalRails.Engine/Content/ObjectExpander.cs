@@ -195,9 +195,8 @@ internal sealed class ObjectExpander
             _errors.Add(context.File, typeKey.Value, path, "type", problem, hint);
             return null;
         }
-        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
+        if (_catalog.Components.WhyNotAddable(type) is { } why)
         {
-            var why = type.IsAbstract ? "is abstract; name one of its concrete kinds" : "has no constructor without parameters, so files cannot add it";
             _errors.Add(context.File, typeKey.Value, path, "type", $"{type.Name} {why}");
             return null;
         }

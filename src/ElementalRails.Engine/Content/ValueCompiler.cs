@@ -12,7 +12,7 @@ namespace ElementalRails.Engine.Content;
 /// </summary>
 internal sealed class ValueCompiler
 {
-    private static readonly ConcurrentDictionary<Type, string[]> EnumNames = new();
+    private static readonly ConcurrentDictionary<Type, (string[] Names, bool Flags)> Enums = new();
     private static readonly Dictionary<Type, (decimal Min, decimal Max)> IntegerRanges = new()
     {
         [typeof(sbyte)] = (sbyte.MinValue, sbyte.MaxValue),
@@ -167,8 +167,7 @@ internal sealed class ValueCompiler
     private ValueSpec? EnumMember(ContentNode node, Type type, in BindSite site, string subject)
     {
         if (node.Kind != ContentNodeKind.String) return Mismatch(site, node, subject, ValueShape.Of(type));
-        var names = EnumNames.GetOrAdd(type, static t => Enum.GetNames(t));
-        bool flags = type.IsDefined(typeof(FlagsAttribute), inherit: false);
+        var (names, flags) = Enums.GetOrAdd(type, static t => (Enum.GetNames(t), t.IsDefined(typeof(FlagsAttribute), inherit: false)));
         var parts = flags ? node.Text.Split(',', StringSplitOptions.TrimEntries) : new[] { node.Text };
         foreach (var part in parts)
         {
