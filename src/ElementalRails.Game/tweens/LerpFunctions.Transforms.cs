@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using ElementalRails.Engine.Physics;
 using ElementalRails.Engine.Scenes;
+using ElementalRails.Engine.Timing;
 using ElementalRails.Game.Common;
 
 namespace ElementalRails.Game.Tweens;
@@ -27,6 +29,30 @@ public static partial class LerpFunctions
     /// <summary>World position on a straight line.</summary>
     public static IEnumerator Throw(Transform objectToMove, Vector3 targetPos, float time) =>
         Towards(objectToMove, TransformChannel.Position, targetPos, time, smooth: false, delayed: false, 0f);
+
+    /// <summary>
+    /// Sinks (or lifts) a detail by <paramref name="deltaY"/> after a wait, ending exactly on that spot. Its
+    /// collider is switched off first, so the detail no longer blocks or triggers anything on its way out.
+    /// </summary>
+    public static IEnumerator HideDetailWithDelay(SceneObject objectToMove, float deltaY, float time, float delayTime)
+    {
+        yield return new WaitSeconds(delayTime);
+        if (objectToMove is null) yield break;
+        var collider = objectToMove.GetComponent<Collider>();
+        if (collider is not null) collider.Enabled = false;
+        var transform = objectToMove.Transform;
+        float ratio = 0f;
+        float multiplier = 1f / time;
+        Vector3 startPos = transform.Position;
+        Vector3 targetPos = startPos + new Vector3(0f, deltaY, 0f);
+        while (ratio < 1f)
+        {
+            ratio = TweenStep.Advance(ratio, TweenStep.Delta(transform), multiplier);
+            transform.Position = GameMath.Lerp(startPos, targetPos, ratio);
+            yield return null;
+        }
+        transform.Position = targetPos;
+    }
 
     /// <summary>World position, linear, until within <paramref name="accuracy"/> of <paramref name="targetPos"/>.</summary>
     public static IEnumerator lerpByTimeNotLocal(Transform objectToMove, Vector3 targetPos, float time, float accuracy) =>

@@ -13,10 +13,10 @@ internal static class TweenStep
 
     public static float Delta(Transform target) => Delta(target.SceneObject);
 
+    public static float Delta(Component target) => Delta(target.SceneObject);
+
     /// <summary>Seconds of game clock in the target's world, for the tweens that go by the clock.</summary>
     public static float Time(Transform target) => target.SceneObject.World is { } world ? world.Clock.Time : 0f;
-
-    public static float Delta(Component target) => Delta(target.SceneObject);
 
     /// <summary>
     /// progress + delta × rate, summed in float on purpose: the write counts of the tweens follow from
