@@ -1,0 +1,120 @@
+using System.Numerics;
+using ElementalRails.Game.Common;
+using ElementalRails.Game.Enemies;
+using ElementalRails.Game.Level;
+
+namespace ElementalRails.Game.Tests.Enemies;
+
+public class EnemyDeathTests
+{
+    /// <summary>What the damage paths do around a death: the caller clears both flags right after.</summary>
+    private static void Kill(Enemy enemy)
+    {
+        enemy.Death();
+        enemy._isGoToPlayer = false;
+        enemy.IsAlive = false;
+    }
+
+    public static TheoryData<string> NotApproaching => new() { "waiting", "arrived", "stopped", "elemental" };
+
+    private static EnemyRig InState(string state)
+    {
+        var rig = new EnemyRig(tune: e => e._enemyType = state == "elemental" ? EnemyType.Elemental : EnemyType.Animal);
+        rig.Host.Step();
+        if (state == "waiting") return rig;
+        rig.WakeWave();
+        if (state == "arrived") rig.Host.StepSeconds(4.5f);
+        if (state == "stopped") rig.First.WaveStopCausePlayerDeath();
+        return rig;
+    }
+
+    [Theory]
+    [MemberData(nameof(NotApproaching))]
+    public void Death_outside_the_approach_does_nothing(string state)
+    {
+        using var rig = InState(state);
+        var enemy = rig.First;
+        string animState = enemy._animator!.CurrentState;
+
+        enemy.Death();
+        rig.Host.StepSeconds(6f);
+
+        Assert.Equal(0, rig.DeathCountLines);
+        Assert.Equal(2, GameController.Instance!._enemyWavesCount[0]);
+        Assert.Equal(animState, enemy._animator.CurrentState);
+        Assert.True(enemy.SceneObject.ActiveSelf);
+        Assert.Equal(Vector3.One, enemy._model!.LocalScale);
+    }
+
+    [Fact]
+    public void A_death_counts_the_enemy_off_its_wave_once_and_plays_out()
+    {
+        using var rig = new EnemyRig(tune: e => e._usingSourceFX = true);
+        rig.Host.Step();
+        rig.WakeWave();
+        rig.Host.StepSeconds(1f);
+        var enemy = rig.First;
+        enemy._impactTypeFX[0]!.SetActive(true);
+        enemy._animator!.Speed = 0.2f;
+
+        Kill(enemy);
+        enemy.Death();
+
+        Assert.Equal(1, rig.DeathCountLines);
+        Assert.Equal(1, GameController.Instance!._enemyWavesCount[0]);
+        Assert.Equal(("Death", 1f), (enemy._animator.CurrentState, enemy._animator.Speed));
+        Assert.All(enemy._impactTypeFX, fx => Assert.False(fx!.ActiveSelf));
+        Assert.False(enemy._sourceTypeFX[0]!.ActiveSelf || enemy._sourceTypeFX[1]!.ActiveSelf);
+        var deathSpot = enemy.Transform.Position;
+
+        rig.Host.StepSeconds(3.9f);
+        Assert.Equal(Vector3.One, enemy._model!.LocalScale);
+        Assert.Equal(deathSpot, enemy.Transform.Position);
+        rig.Host.StepSeconds(0.5f);
+        Assert.Equal(Vector3.Zero, enemy._model.LocalScale);
+        Assert.True(enemy.SceneObject.ActiveSelf);
+        rig.Host.StepSeconds(0.7f);
+        Assert.False(enemy.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_heros_death_stops_every_living_enemy_of_the_wave_and_the_attacker_attacks()
+    {
+        using var rig = new EnemyRig(waveSize: 3, tune: e => e._usingSourceFX = true);
+        rig.Host.Step();
+        rig.WakeWave();
+        rig.Host.StepSeconds(1f);
+        var (dead, attacker, other) = (rig.Enemies[0], rig.Enemies[1], rig.Enemies[2]);
+        Kill(dead);
+
+        foreach (var enemy in rig.Enemies) enemy.WaveStopCausePlayerDeath();
+        attacker.AttackPlayer();
+        var stoppedAt = other.Transform.Position;
+        rig.Host.StepSeconds(1f);
+
+        Assert.Equal(stoppedAt, other.Transform.Position);
+        foreach (var enemy in new[] { attacker, other })
+        {
+            Assert.False(enemy.IsAlive);
+            Assert.False(enemy._animator!.GetBool("Walk"));
+            Assert.Equal(Vector3.Zero, enemy._healthbar!.Transform.LocalScale);
+            Assert.False(enemy._sourceTypeFX[0]!.ActiveSelf || enemy._sourceTypeFX[1]!.ActiveSelf);
+        }
+        Assert.Equal(("Attack", "Initial", "Death"), (attacker._animator!.CurrentState, other._animator!.CurrentState, dead._animator!.CurrentState));
+        Assert.Equal(1, rig.DeathCountLines);
+    }
+
+    [Fact]
+    public void An_elemental_ignores_the_attack_call()
+    {
+        using var rig = new EnemyRig(tune: e => e._enemyType = EnemyType.Elemental);
+        rig.Host.Step();
+        rig.WakeWave();
+
+        rig.First.WaveStopCausePlayerDeath();
+        rig.First.AttackPlayer();
+        rig.Host.Step();
+
+        Assert.Equal("Initial", rig.First._animator!.CurrentState);
+    }
+}
