@@ -10,7 +10,7 @@ public class ShippedContentTests
         var root = ContentRoot.Find();
         Assert.NotNull(root);
         using var output = new StringWriter();
-        int code = ContentValidator.Run(root!, new[] { typeof(Level.GameController).Assembly }, output);
+        int code = ContentValidator.Run(root!, new[] { typeof(global::ElementalRails.Game.Level.GameController).Assembly }, output);
         Assert.True(code == 0, output.ToString());
     }
 }
