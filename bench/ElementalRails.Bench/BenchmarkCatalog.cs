@@ -9,5 +9,6 @@ public static class BenchmarkCatalog
         ("animation", AnimationBenchmark.Run),
         ("ui", UiBenchmark.Run),
         ("sceneload", SceneLoadBenchmark.Run),
+        ("physics", PhysicsBenchmark.Run),
     };
 }

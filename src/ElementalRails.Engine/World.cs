@@ -152,6 +152,8 @@ public sealed class World : IDisposable
         _walk.Clear();
         obj.Walk(_walk);
         var objects = _walk.ToArray();
+        // Contacts end first, while the handlers on both sides are still live.
+        foreach (var o in objects) Physics.ObjectLeaving(o);
         foreach (var o in objects)
         {
             foreach (var c in o.Components.ToArray()) EndComponent(c);
@@ -224,6 +226,7 @@ public sealed class World : IDisposable
 
     internal void ObjectActiveChanged(SceneObject obj)
     {
+        if (!obj.ActiveInHierarchy) Physics.ObjectLeaving(obj);
         foreach (var c in obj.Components.ToArray())
         {
             if (obj.ActiveInHierarchy) Create(c);

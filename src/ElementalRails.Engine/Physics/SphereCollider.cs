@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace ElementalRails.Engine.Physics;
+
+/// <summary>
+/// A sphere of <see cref="Radius"/> around <see cref="Center"/> (local space; the radius grows with the
+/// largest axis scale). It is swept: a sphere that touches a shape neither where it was at the last step
+/// nor where it is now, but whose path between (a capsule) crosses it, touches it for this step, so a
+/// small fast sphere (a bullet) still begins and ends a contact with a trigger it jumped across.
+/// </summary>
+public sealed class SphereCollider : Collider
+{
+    public Vector3 Center;
+
+    public float Radius = 0.5f;
+
+    private Vector3 _lastCenter;
+    private bool _hasLastCenter;
+
+    /// <summary>Forgets where the sphere was, so a teleport (a pooled bullet put back at the gun) sweeps nothing.</summary>
+    public void ForgetLastPosition() => _hasLastCenter = false;
+
+    internal override WorldShape Place(in Matrix4x4 world)
+    {
+        var center = Vector3.Transform(Center, world);
+        float scale = MathF.Max(AxisOf(world, 0).Length(), MathF.Max(AxisOf(world, 1).Length(), AxisOf(world, 2).Length()));
+        return WorldShape.Capsule(center, center, Radius * scale);
+    }
+
+    internal override WorldShape ForPass(in WorldShape placed) =>
+        _hasLastCenter && _lastCenter != placed.P1 ? WorldShape.Sweep(_lastCenter, placed.P1, placed.Radius) : placed;
+
+    internal override void OnRegistered() => _hasLastCenter = false;
+
+    internal override void AfterPass(in WorldShape placed)
+    {
+        _lastCenter = placed.P1;
+        _hasLastCenter = true;
+    }
+}
