@@ -319,9 +319,15 @@ public sealed partial class Enemy : Component, IUpdatable
         if (index >= 0 && index < effects.Length) effects[index]?.SetActive(active);
     }
 
-    /// <summary>Aiming and shooting let go of whatever they held: a dead enemy is nobody's target.</summary>
+    /// <summary>Aiming and shooting let go of whatever they held, this enemy or not: a death ends the present aim.</summary>
     private static void ForgetAsTarget()
     {
+        if (ShootHelper.Instance is { } shoot)
+        {
+            shoot.CurrentTarget = null;
+            shoot.Enemy = null;
+        }
+        if (AimHelper.Instance is { } aim) aim.CurrentTarget = null;
     }
 
     private void StopDamageEffectTask()

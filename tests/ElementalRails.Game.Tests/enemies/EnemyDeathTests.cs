@@ -1,6 +1,7 @@
 using System.Numerics;
 using ElementalRails.Game.Common;
 using ElementalRails.Game.Enemies;
+using ElementalRails.Game.Hero;
 using ElementalRails.Game.Level;
 
 namespace ElementalRails.Game.Tests.Enemies;
@@ -56,10 +57,13 @@ public class EnemyDeathTests
         var enemy = rig.First;
         enemy._impactTypeFX[0]!.SetActive(true);
         enemy._animator!.Speed = 0.2f;
+        var other = rig.Enemies[1];
+        (AimHelper.Instance!.CurrentTarget, ShootHelper.Instance!.CurrentTarget, ShootHelper.Instance.Enemy) = (other.ShotPoint, other.ShotPoint, other.SceneObject);
 
         Kill(enemy);
         enemy.Death();
 
+        Assert.Equal((null, null, null), (AimHelper.Instance.CurrentTarget, ShootHelper.Instance.CurrentTarget, ShootHelper.Instance.Enemy));
         Assert.Equal(1, rig.DeathCountLines);
         Assert.Equal(1, GameController.Instance!._enemyWavesCount[0]);
         Assert.Equal(("Death", 1f), (enemy._animator.CurrentState, enemy._animator.Speed));

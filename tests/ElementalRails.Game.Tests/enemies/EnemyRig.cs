@@ -55,6 +55,8 @@ internal sealed class EnemyRig : IDisposable
         HeroObject = Child(level, "hero");
         HeroObject.Transform.Position = heroAt ?? Vector3.Zero;
         HeroObject.AddComponent<Player>();
+        Child(HeroObject, "aim volume").AddComponent<AimHelper>();
+        Child(HeroObject, "shoot volume").AddComponent<ShootHelper>();
         Enemies = new Enemy[waveSize];
         for (int i = 0; i < waveSize; i++)
         {
