@@ -14,8 +14,8 @@ public class ContactRuleTests
     public void Only_pairs_with_a_trigger_report_contacts(bool firstIsTrigger, bool secondIsTrigger, bool reported)
     {
         var s = new ContactScene();
-        s.Add("A", ShapeSpec.Box(), firstIsTrigger);
-        s.Add("B", ShapeSpec.Sphere(0.5f).At(0.5f, 0f, 0f), secondIsTrigger);
+        s.Add("A", PlacedShape.Box(), firstIsTrigger);
+        s.Add("B", PlacedShape.Sphere(0.5f).At(0.5f, 0f, 0f), secondIsTrigger);
         s.Host.Step();
         Assert.Equal(reported ? new[] { "A+B", "B+A" } : Array.Empty<string>(), s.Take());
     }
@@ -24,8 +24,8 @@ public class ContactRuleTests
     public void A_lasting_contact_begins_once_and_hands_each_side_the_other_collider()
     {
         var s = new ContactScene();
-        var a = s.Add("A", ShapeSpec.Box(), trigger: true);
-        var b = s.Add("B", ShapeSpec.Sphere(0.5f).At(0.6f, 0f, 0f), trigger: false);
+        var a = s.Add("A", PlacedShape.Box(), trigger: true);
+        var b = s.Add("B", PlacedShape.Sphere(0.5f).At(0.6f, 0f, 0f), trigger: false);
         for (int i = 0; i < 10; i++)
         {
             b.Transform.LocalPosition += new Vector3(0f, 0.01f, 0f);
@@ -40,9 +40,9 @@ public class ContactRuleTests
     public void Two_shapes_of_one_object_make_one_contact_that_ends_with_the_last_of_them()
     {
         var s = new ContactScene();
-        var zone = s.Add("Zone", ShapeSpec.Box().At(-0.6f, 0f, 0f), trigger: true);
-        var second = ShapeSpec.Box().Offset(1.2f, 0f, 0f).At(-0.6f, 0f, 0f).AddTo(zone, trigger: true);
-        var b = s.Add("B", ShapeSpec.Box(1.5f, 1f, 1f), trigger: false);
+        var zone = s.Add("Zone", PlacedShape.Box().At(-0.6f, 0f, 0f), trigger: true);
+        var second = PlacedShape.Box().Offset(1.2f, 0f, 0f).At(-0.6f, 0f, 0f).AddTo(zone, trigger: true);
+        var b = s.Add("B", PlacedShape.Box(1.5f, 1f, 1f), trigger: false);
         s.Host.Step();
         Assert.Equal(new[] { "Zone+B", "B+Zone" }, s.Take());
 
@@ -58,10 +58,10 @@ public class ContactRuleTests
     public void Ends_go_out_before_begins_and_each_in_the_order_the_objects_came_alive()
     {
         var s = new ContactScene();
-        s.Add("Left", ShapeSpec.Box().At(-2f, 0f, 0f), trigger: true);
-        s.Add("Right", ShapeSpec.Box().At(2f, 0f, 0f), trigger: true);
-        var mover = s.Add("Mover", ShapeSpec.Box(0.5f, 0.5f, 0.5f).At(-2f, 0f, 0f), trigger: false);
-        var watcher = s.Add("Watcher", ShapeSpec.Box(0.5f, 0.5f, 0.5f).At(-2f, 0f, 0f), trigger: false);
+        s.Add("Left", PlacedShape.Box().At(-2f, 0f, 0f), trigger: true);
+        s.Add("Right", PlacedShape.Box().At(2f, 0f, 0f), trigger: true);
+        var mover = s.Add("Mover", PlacedShape.Box(0.5f, 0.5f, 0.5f).At(-2f, 0f, 0f), trigger: false);
+        var watcher = s.Add("Watcher", PlacedShape.Box(0.5f, 0.5f, 0.5f).At(-2f, 0f, 0f), trigger: false);
         s.Host.Step();
         Assert.Equal(new[] { "Left+Mover", "Mover+Left", "Left+Watcher", "Watcher+Left" }, s.Take());
 
@@ -79,9 +79,9 @@ public class ContactRuleTests
     public void A_handler_that_switches_the_other_side_off_on_begin_gets_the_end_and_the_other_side_gets_neither()
     {
         var s = new ContactScene();
-        var hero = s.Add("Hero", ShapeSpec.Capsule(0.3f, 2f, 1), trigger: true);
+        var hero = s.Add("Hero", PlacedShape.Capsule(0.3f, 2f, 1), trigger: true);
         hero.AddComponent<SwitchOffWhatItTouches>();
-        var zone = s.Add("Zone", ShapeSpec.Box(2f, 2f, 2f).At(0f, 0f, 1f), trigger: true);
+        var zone = s.Add("Zone", PlacedShape.Box(2f, 2f, 2f).At(0f, 0f, 1f), trigger: true);
         s.Host.Step();
         Assert.Equal(new[] { "Hero+Zone", "Hero-Zone" }, s.Take());
         Assert.False(zone.ActiveSelf);
@@ -93,8 +93,8 @@ public class ContactRuleTests
     public void A_handler_that_switches_its_own_object_off_on_begin_ends_the_contact_for_both_sides()
     {
         var s = new ContactScene();
-        s.Add("Hero", ShapeSpec.Capsule(0.3f, 2f, 1), trigger: true);
-        var zone = s.Add("Zone", ShapeSpec.Box(2f, 2f, 2f).At(0f, 0f, 1f), trigger: true);
+        s.Add("Hero", PlacedShape.Capsule(0.3f, 2f, 1), trigger: true);
+        var zone = s.Add("Zone", PlacedShape.Box(2f, 2f, 2f).At(0f, 0f, 1f), trigger: true);
         zone.AddComponent<SwitchOffSelf>();
         s.Host.Step();
         Assert.Equal(new[] { "Hero+Zone", "Zone+Hero", "Hero-Zone", "Zone-Hero" }, s.Take());

@@ -13,7 +13,7 @@ internal sealed class ContactScene
 
     public List<string> Journal { get; } = new();
 
-    public SceneObject Add(string name, ShapeSpec shape, bool trigger, Transform? parent = null, bool logFirst = false)
+    public SceneObject Add(string name, PlacedShape shape, bool trigger, Transform? parent = null, bool logFirst = false)
     {
         var obj = World.CreateObject(name, parent);
         if (logFirst) obj.AddComponent(new ContactLog { Journal = Journal });

@@ -32,8 +32,8 @@ public class LeavingContactTests
         var s = new ContactScene();
         var tParent = s.World.CreateObject("TParent");
         var sParent = s.World.CreateObject("SParent");
-        var t = s.Add("T", ShapeSpec.Box(), trigger: true, tParent.Transform, handlerBeforeCollider);
-        var o = s.Add("S", ShapeSpec.Capsule(0.3f, 2f, 1).At(0.6f, 0f, 0f), trigger: false, sParent.Transform, handlerBeforeCollider);
+        var t = s.Add("T", PlacedShape.Box(), trigger: true, tParent.Transform, handlerBeforeCollider);
+        var o = s.Add("S", PlacedShape.Capsule(0.3f, 2f, 1).At(0.6f, 0f, 0f), trigger: false, sParent.Transform, handlerBeforeCollider);
         s.Host.Step();
         Assert.Equal(BothBegins, s.Take());
 
@@ -80,8 +80,8 @@ public class LeavingContactTests
     public void A_destroy_asked_for_during_a_frame_ends_the_contact_in_that_frame(string side)
     {
         var s = new ContactScene();
-        var t = s.Add("T", ShapeSpec.Sphere(0.5f), trigger: true);
-        var o = s.Add("S", ShapeSpec.Sphere(0.5f).At(0.5f, 0f, 0f), trigger: false);
+        var t = s.Add("T", PlacedShape.Sphere(0.5f), trigger: true);
+        var o = s.Add("S", PlacedShape.Sphere(0.5f).At(0.5f, 0f, 0f), trigger: false);
         s.Host.Step();
         s.Take();
 

@@ -5,24 +5,24 @@ using ElementalRails.Engine.Scenes;
 namespace ElementalRails.Engine.Tests.Physics;
 
 /// <summary>A collider and the placement of its object, for tables of cases.</summary>
-public sealed record ShapeSpec(string Kind, Vector3 Position, Vector3 Euler, Vector3 Scale, Vector3 Size, float Radius, float Height, int Direction, Vector3 Center)
+public sealed record PlacedShape(string Kind, Vector3 Position, Vector3 Euler, Vector3 Scale, Vector3 Size, float Radius, float Height, int Direction, Vector3 Center)
 {
-    public static ShapeSpec Box(float x = 1f, float y = 1f, float z = 1f) =>
+    public static PlacedShape Box(float x = 1f, float y = 1f, float z = 1f) =>
         new("box", Vector3.Zero, Vector3.Zero, Vector3.One, new Vector3(x, y, z), 0f, 0f, 0, Vector3.Zero);
 
-    public static ShapeSpec Sphere(float radius) =>
+    public static PlacedShape Sphere(float radius) =>
         new("sphere", Vector3.Zero, Vector3.Zero, Vector3.One, Vector3.Zero, radius, 0f, 0, Vector3.Zero);
 
-    public static ShapeSpec Capsule(float radius, float height, int direction) =>
+    public static PlacedShape Capsule(float radius, float height, int direction) =>
         new("capsule", Vector3.Zero, Vector3.Zero, Vector3.One, Vector3.Zero, radius, height, direction, Vector3.Zero);
 
-    public ShapeSpec At(float x, float y, float z) => this with { Position = new Vector3(x, y, z) };
+    public PlacedShape At(float x, float y, float z) => this with { Position = new Vector3(x, y, z) };
 
-    public ShapeSpec Turned(float pitch, float yaw, float roll) => this with { Euler = new Vector3(pitch, yaw, roll) };
+    public PlacedShape Turned(float pitch, float yaw, float roll) => this with { Euler = new Vector3(pitch, yaw, roll) };
 
-    public ShapeSpec Scaled(float x, float y, float z) => this with { Scale = new Vector3(x, y, z) };
+    public PlacedShape Scaled(float x, float y, float z) => this with { Scale = new Vector3(x, y, z) };
 
-    public ShapeSpec Offset(float x, float y, float z) => this with { Center = new Vector3(x, y, z) };
+    public PlacedShape Offset(float x, float y, float z) => this with { Center = new Vector3(x, y, z) };
 
     public Collider AddTo(SceneObject obj, bool trigger)
     {

@@ -9,7 +9,7 @@ public class RigidBodyTests
 {
     private const float Floor = 1f;
 
-    private static (HeadlessHost Host, SceneObject Body) Drop(ShapeSpec shape, Vector3 at, Vector3 euler, bool trigger = false)
+    private static (HeadlessHost Host, SceneObject Body) Drop(PlacedShape shape, Vector3 at, Vector3 euler, bool trigger = false)
     {
         var host = new HeadlessHost();
         host.World.CreateObject("ground").AddComponent<GroundPlane>().Height = Floor;
@@ -23,20 +23,20 @@ public class RigidBodyTests
 
     private static float Bottom(SceneObject obj) => obj.GetComponent<Collider>()!.Place(obj.Transform.WorldMatrix).Bottom;
 
-    public static TheoryData<string, ShapeSpec, Vector3, bool> Drops => new()
+    public static TheoryData<string, PlacedShape, Vector3, bool> Drops => new()
     {
-        { "box, level", ShapeSpec.Box(), Vector3.Zero, false },
-        { "box, tilted", ShapeSpec.Box(), new Vector3(25f, 0f, 35f), false },
-        { "sphere", ShapeSpec.Sphere(0.4f), Vector3.Zero, false },
-        { "upright capsule", ShapeSpec.Capsule(0.3f, 1.6f, 1), Vector3.Zero, false },
-        { "capsule lying down", ShapeSpec.Capsule(0.3f, 1.6f, 0), Vector3.Zero, false },
-        { "flat wide box, tilted", ShapeSpec.Box(2f, 0.4f, 1.5f), new Vector3(0f, 40f, 20f), false },
-        { "prop whose only collider is a trigger", ShapeSpec.Box(), new Vector3(10f, 0f, 0f), true },
+        { "box, level", PlacedShape.Box(), Vector3.Zero, false },
+        { "box, tilted", PlacedShape.Box(), new Vector3(25f, 0f, 35f), false },
+        { "sphere", PlacedShape.Sphere(0.4f), Vector3.Zero, false },
+        { "upright capsule", PlacedShape.Capsule(0.3f, 1.6f, 1), Vector3.Zero, false },
+        { "capsule lying down", PlacedShape.Capsule(0.3f, 1.6f, 0), Vector3.Zero, false },
+        { "flat wide box, tilted", PlacedShape.Box(2f, 0.4f, 1.5f), new Vector3(0f, 40f, 20f), false },
+        { "prop whose only collider is a trigger", PlacedShape.Box(), new Vector3(10f, 0f, 0f), true },
     };
 
     [Theory]
     [MemberData(nameof(Drops))]
-    public void A_dropped_body_lands_on_the_ground_and_comes_to_rest(string name, ShapeSpec shape, Vector3 euler, bool trigger)
+    public void A_dropped_body_lands_on_the_ground_and_comes_to_rest(string name, PlacedShape shape, Vector3 euler, bool trigger)
     {
         var (host, obj) = Drop(shape, new Vector3(0f, Floor + 4f, 0f), euler, trigger);
         var body = obj.GetComponent<RigidBody>()!;
@@ -51,7 +51,7 @@ public class RigidBodyTests
     [Fact]
     public void A_tilted_box_falls_flat_onto_a_face()
     {
-        var (host, obj) = Drop(ShapeSpec.Box(), new Vector3(0f, Floor + 2f, 0f), new Vector3(0f, 0f, 30f));
+        var (host, obj) = Drop(PlacedShape.Box(), new Vector3(0f, Floor + 2f, 0f), new Vector3(0f, 0f, 30f));
         host.StepSeconds(5f);
         // Resting on a face puts the centre half an edge up; on an edge or corner it would sit higher.
         Assert.InRange(obj.Transform.Position.Y - Floor, 0.49f, 0.52f);
@@ -63,7 +63,7 @@ public class RigidBodyTests
     [Fact]
     public void A_body_shoved_along_the_ground_slides_to_a_stop_under_friction()
     {
-        var (host, obj) = Drop(ShapeSpec.Box(), new Vector3(0f, Floor + 0.5f, 0f), Vector3.Zero);
+        var (host, obj) = Drop(PlacedShape.Box(), new Vector3(0f, Floor + 0.5f, 0f), Vector3.Zero);
         host.StepSeconds(0.5f);
         obj.GetComponent<RigidBody>()!.Velocity = new Vector3(5f, 0f, 0f);
         host.StepSeconds(3f);
@@ -77,7 +77,7 @@ public class RigidBodyTests
     [Fact]
     public void A_kinematic_body_does_not_move_by_itself()
     {
-        var (host, obj) = Drop(ShapeSpec.Box(), new Vector3(0f, Floor + 3f, 0f), Vector3.Zero);
+        var (host, obj) = Drop(PlacedShape.Box(), new Vector3(0f, Floor + 3f, 0f), Vector3.Zero);
         var body = obj.GetComponent<RigidBody>()!;
         body.IsKinematic = true;
         body.Velocity = new Vector3(1f, 2f, 3f);
@@ -123,7 +123,7 @@ public class RigidBodyTests
     [Fact]
     public void A_resting_body_wakes_when_code_sets_its_velocity()
     {
-        var (host, obj) = Drop(ShapeSpec.Sphere(0.5f), new Vector3(0f, Floor + 0.5f, 0f), Vector3.Zero);
+        var (host, obj) = Drop(PlacedShape.Sphere(0.5f), new Vector3(0f, Floor + 0.5f, 0f), Vector3.Zero);
         var body = obj.GetComponent<RigidBody>()!;
         host.StepSeconds(2f);
         Assert.True(body.IsSleeping);
