@@ -156,6 +156,24 @@ public sealed class SceneObject
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
         World?.ObjectActiveChanged(this);
-        foreach (var child in Transform.Children) child.SceneObject.UpdateHierarchyActive();
+        int n = Transform.ChildCount;
+        if (n == 0) return;
+        // A handler may destroy or re-parent children during the walk; walk a snapshot (rented, so
+        // switching pooled objects on and off allocates nothing).
+        var children = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        for (int i = 0; i < n; i++) children[i] = Transform.GetChild(i);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var child = children[i].SceneObject;
+                if (!child.IsDestroyed && child.Parent == this) child.UpdateHierarchyActive();
+            }
+        }
+        finally
+        {
+            Array.Clear(children, 0, n);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(children);
+        }
     }
 }

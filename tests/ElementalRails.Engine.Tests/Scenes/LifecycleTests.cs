@@ -147,6 +147,32 @@ public class LifecycleTests
         Assert.Contains(w.Log.Lines, l => l.Contains("Broken.scene.json:3:4"));
     }
 
+    [Fact]
+    public void A_handler_that_destroys_a_sibling_during_a_switch_off_does_not_break_the_walk()
+    {
+        var host = new HeadlessHost();
+        var root = host.World.CreateObject("root");
+        var first = host.World.CreateObject("first", root.Transform);
+        var second = host.World.CreateObject("second", root.Transform);
+        var third = host.World.CreateObject("third", root.Transform);
+        first.AddComponent<DestroyOnDisable>().Victim = second;
+        root.SetActive(false);
+        Assert.False(second.Exists);
+        Assert.False(third.ActiveInHierarchy);
+        root.SetActive(true);
+        Assert.True(third.ActiveInHierarchy);
+    }
+
+    private sealed class DestroyOnDisable : Component
+    {
+        public SceneObject? Victim;
+
+        protected internal override void OnDisabled()
+        {
+            if (Victim is not null) World.DestroyNow(Victim);
+        }
+    }
+
     private sealed class FailingSource : ISceneSource
     {
         public string Name => "Broken";
