@@ -81,7 +81,12 @@ public sealed partial class Enemy : Component, IUpdatable
 
     internal bool _useRagdoll;
 
+    internal RigidBody?[] _ragdollRb = [];
+
     internal Collider?[] _colliderRb = [];
+
+    /// <summary>The ragdoll body that is thrown at death.</summary>
+    internal RigidBody? _mainRb;
 
     /// <summary>Current health, from 0 to <see cref="_health"/>.</summary>
     [NotTuning]
@@ -205,6 +210,13 @@ public sealed partial class Enemy : Component, IUpdatable
         {
             if (collider is not null) collider.Enabled = true;
         }
+        foreach (var body in _ragdollRb)
+        {
+            if (body is null) continue;
+            body.IsKinematic = false;
+            body.UseGravity = true;
+        }
+        if (_mainRb is not null) _mainRb.Velocity = RagdollLift - RagdollPushBack * Transform.Forward;
     }
 
     /// <summary>The resting ragdoll: colliders off, bodies kinematic without gravity, as the animator expects them.</summary>
@@ -213,6 +225,12 @@ public sealed partial class Enemy : Component, IUpdatable
         foreach (var collider in _colliderRb)
         {
             if (collider is not null) collider.Enabled = false;
+        }
+        foreach (var body in _ragdollRb)
+        {
+            if (body is null) continue;
+            body.IsKinematic = true;
+            body.UseGravity = false;
         }
     }
 

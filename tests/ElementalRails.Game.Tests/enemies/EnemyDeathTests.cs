@@ -44,6 +44,7 @@ public class EnemyDeathTests
         Assert.Equal(2, GameController.Instance!._enemyWavesCount[0]);
         Assert.Equal(animState, enemy._animator.CurrentState);
         Assert.True(enemy.SceneObject.ActiveSelf);
+        Assert.True(enemy._lifeCollider!.Enabled);
         Assert.Equal(Vector3.One, enemy._model!.LocalScale);
     }
 
@@ -67,6 +68,7 @@ public class EnemyDeathTests
         Assert.Equal(1, rig.DeathCountLines);
         Assert.Equal(1, GameController.Instance!._enemyWavesCount[0]);
         Assert.Equal(("Death", 1f), (enemy._animator.CurrentState, enemy._animator.Speed));
+        Assert.False(enemy._lifeCollider!.Enabled);
         Assert.All(enemy._impactTypeFX, fx => Assert.False(fx!.ActiveSelf));
         Assert.False(enemy._sourceTypeFX[0]!.ActiveSelf || enemy._sourceTypeFX[1]!.ActiveSelf);
         var deathSpot = enemy.Transform.Position;
@@ -79,6 +81,50 @@ public class EnemyDeathTests
         Assert.True(enemy.SceneObject.ActiveSelf);
         rig.Host.StepSeconds(0.7f);
         Assert.False(enemy.SceneObject.ActiveSelf);
+    }
+
+    /// <summary>The throw is up and back along the enemy's own forward, whichever way it faces.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 10f, -15f)]
+    [InlineData(90f, -15f, 10f, 0f)]
+    [InlineData(180f, 0f, 10f, 15f)]
+    public void A_ragdoll_death_throws_the_main_body_up_and_back(float yaw, float x, float y, float z)
+    {
+        using var rig = new EnemyRig(tune: EnemyRig.AddRagdoll);
+        rig.Host.Step();
+        rig.WakeWave();
+        rig.Host.StepSeconds(1.2f);
+        var enemy = rig.First;
+        enemy.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+
+        Kill(enemy);
+
+        var thrown = enemy._mainRb!.Velocity;
+        Assert.True(Vector3.Distance(new Vector3(x, y, z), thrown) < 1e-4f, $"thrown at {thrown}");
+        Assert.All(enemy._ragdollRb, b => Assert.Equal((false, true), (b!.IsKinematic, b.UseGravity)));
+        Assert.All(enemy._colliderRb, c => Assert.True(c!.Enabled));
+        Assert.Equal((false, false), (enemy._animator!.Enabled, enemy._lifeCollider!.Enabled));
+        Assert.Equal(1, rig.DeathCountLines);
+    }
+
+    [Fact]
+    public void A_thrown_enemy_flies_away_from_the_hero_and_still_shrinks_away()
+    {
+        using var rig = new EnemyRig(tune: EnemyRig.AddRagdoll);
+        rig.Host.Step();
+        rig.WakeWave();
+        rig.Host.StepSeconds(1.2f);
+        var enemy = rig.First;
+        var body = enemy._mainRb!.Transform;
+        float before = Vector3.Distance(rig.HeroObject.Transform.Position, body.Position);
+
+        Kill(enemy);
+        rig.Host.StepSeconds(0.5f);
+
+        Assert.True(Vector3.Distance(rig.HeroObject.Transform.Position, body.Position) > before + 5f);
+        Assert.True(body.Position.Y > 2f);
+        rig.Host.StepSeconds(4f);
+        Assert.Equal(Vector3.Zero, enemy._model!.LocalScale);
     }
 
     [Fact]

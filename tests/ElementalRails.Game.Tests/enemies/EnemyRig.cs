@@ -4,6 +4,7 @@ using ElementalRails.Engine.Animation;
 using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Drawing;
 using ElementalRails.Engine.Hosting;
+using ElementalRails.Engine.Physics;
 using ElementalRails.Engine.Scenes;
 using ElementalRails.Game.Common;
 using ElementalRails.Game.Enemies;
@@ -84,6 +85,19 @@ internal sealed class EnemyRig : IDisposable
 
     public void Dispose() => World.Dispose();
 
+    /// <summary>Gives the enemy a resting ragdoll: the body (thrown) and the head, kinematic, their colliders off.</summary>
+    public static void AddRagdoll(Enemy enemy)
+    {
+        var body = Part(enemy, "model/body");
+        var head = Child(body, "head");
+        head.Transform.LocalPosition = new Vector3(0f, 0.3f, 0.6f);
+        enemy._useRagdoll = true;
+        enemy._ragdollRb = [body.AddComponent<RigidBody>(), head.AddComponent<RigidBody>()];
+        enemy._colliderRb = [body.AddComponent<BoxCollider>(), head.AddComponent<SphereCollider>()];
+        enemy._mainRb = enemy._ragdollRb[0];
+        enemy.DisableRagdoll();
+    }
+
     public static SceneObject Part(Enemy enemy, string path) =>
         enemy.Transform.Find(path)?.SceneObject ?? throw new InvalidOperationException($"no part '{path}'");
 
@@ -108,6 +122,7 @@ internal sealed class EnemyRig : IDisposable
         Child(enemy._model.SceneObject, "body");
         enemy.ShotPoint = Child(o, "shot point").Transform;
         enemy.ShotPoint.LocalPosition = new Vector3(0f, 1f, 0f);
+        enemy._lifeCollider = o.AddComponent<BoxCollider>();
         enemy._animator = o.AddComponent<AnimationController>();
         enemy._animator.Controller = Animator;
         var icon = Child(o, "icon");
