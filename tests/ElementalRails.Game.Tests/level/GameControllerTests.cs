@@ -176,20 +176,25 @@ public class GameControllerTests
         Assert.Equal(lines, rig.Log.Count);
     }
 
-    [Fact]
-    public void Drags_reach_the_hero_only_once_the_run_has_begun()
+    [Theory]
+    [InlineData("", false, GameState.AutoWalk)]
+    [InlineData(nameof(GameController.StartGame), true, GameState.AutoWalk)]
+    [InlineData(nameof(GameController.StartControl), true, GameState.ManualAiming)]
+    [InlineData(nameof(GameController.FinishControl), true, GameState.AutoAiming)]
+    public void Drags_reach_the_hero_only_once_the_run_has_begun(string opening, bool relayed, GameState state)
     {
         using var rig = new LevelRig().Open();
         rig.Host.Step();
+        if (opening.Length > 0) typeof(GameController).GetMethod(opening)!.Invoke(rig.Controller, null);
+        var untouched = new Vector3(1f, 2f, 3f);
+        rig.Hero._targetRotateCameraEuler = untouched;
 
-        Assert.False(rig.Controller.IsGame);
-        rig.Controller.FinishControl();
-        Assert.True(rig.Controller.IsGame);
-        Assert.Equal(GameState.AutoAiming, rig.Controller.State);
-        rig.Controller.StartControl();
-        Assert.Equal(GameState.ManualAiming, rig.Controller.State);
-        rig.Controller.StartGame();
-        Assert.Equal(GameState.AutoWalk, rig.Controller.State);
+        rig.Controller.MoveControl(new Vector3(10f, 5f, 7f));
+
+        Assert.Equal(relayed, rig.Controller.IsGame);
+        Assert.Equal(state, rig.Controller.State);
+        // The hero turns the drag into camera angles: start minus drag, z kept.
+        Assert.Equal(relayed ? new Vector3(-10f, -5f, 0f) : untouched, rig.Hero._targetRotateCameraEuler);
     }
 
     [Fact]

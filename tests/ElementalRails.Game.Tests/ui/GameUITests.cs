@@ -19,12 +19,19 @@ public class GameUITests
         Assert.Equal(GameState.ManualAiming, rig.Controller.State);
         Assert.Equal(Vector3.Zero, rig.Hud.AimingDrag());
 
+        // Held still, the zero drag still goes out every frame.
+        rig.Hero._targetRotateCameraEuler = new Vector3(7f, 7f, 7f);
+        rig.Host.Step();
+        Assert.Equal(Vector3.Zero, rig.Hero._targetRotateCameraEuler);
+
         rig.Host.Move(262f, 281f);
         rig.Host.Step();
         var drag = rig.Hud.AimingDrag();
         Assert.Equal(10f, drag.X, 4);
         Assert.Equal(5f, drag.Y, 4);
         Assert.Equal(0f, drag.Z);
+        Assert.Equal(-10f, rig.Hero._targetRotateCameraEuler.X, 4);
+        Assert.Equal(-5f, rig.Hero._targetRotateCameraEuler.Y, 4);
 
         rig.Host.Release(900f, 1500f);
         rig.Host.Step();
