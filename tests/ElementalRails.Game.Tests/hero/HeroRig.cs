@@ -72,11 +72,11 @@ internal sealed class HeroRig : IDisposable
 
     public float HeroZ => Hero.Transform.Position.Z;
 
-    /// <summary>Starts the run the way the start tap does.</summary>
+    /// <summary>Starts the run the way the start tap does, and gets the start panel out of the way.</summary>
     public HeroRig Start()
     {
         Host.Step();
-        Controller.StartGame();
+        Hud.StartPanelClick();
         return this;
     }
 
@@ -158,7 +158,7 @@ internal sealed class HeroRig : IDisposable
         {
             var enemyObject = Child(group, $"enemy{wave}.{i}");
             enemyObject.Tag = Player.EnemyTag;
-            enemyObject.Transform.Position = new Vector3(1.5f * i - 0.75f * (list.Length - 1), 0f, z);
+            enemyObject.Transform.Position = new Vector3(_setup.WaveShiftX + 1.5f * i - 0.75f * (list.Length - 1), 0f, z);
             enemyObject.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
             var body = enemyObject.AddComponent<BoxCollider>();
             body.Center = new Vector3(0f, 0.9f, 0f);

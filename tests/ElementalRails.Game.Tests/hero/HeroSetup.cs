@@ -17,6 +17,9 @@ internal sealed record HeroSetup
 
     public int WaveSize { get; init; } = 2;
 
+    /// <summary>Moves every wave sideways off the path.</summary>
+    public float WaveShiftX { get; init; }
+
     /// <summary>Seconds the enemies take to reach the hero once woken.</summary>
     public float EnemyTimeToHero { get; init; } = 60f;
 
