@@ -22,7 +22,7 @@ namespace ElementalRails.Game.Enemies;
 /// Missing parts (health bar, animator, icon) are reported when content is checked; at run time the enemy
 /// simply skips what it does not have, so a bare enemy made in code still walks and counts in its wave.
 /// </remarks>
-public sealed partial class Enemy : Component, IUpdatable
+public sealed partial class Enemy : Component, IUpdatable, IValidatesContent
 {
     private const string WalkParameter = "Walk";
     private const float TurnToHeroTime = 1f;
