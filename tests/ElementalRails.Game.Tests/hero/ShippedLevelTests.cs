@@ -3,13 +3,16 @@ using ElementalRails.Game.Hero;
 
 namespace ElementalRails.Game.Tests.Hero;
 
-/// <summary>Level01 as it ships, played with the finger; nobody fires yet, so waves are cleared by counting their enemies off.</summary>
+/// <summary>The levels as they ship (Level01 unless a case names another), played with the finger; nobody fires yet, so waves are cleared by counting their enemies off.</summary>
 public class ShippedLevelTests
 {
-    [Fact]
-    public void The_hero_walks_to_every_zone_each_wave_wakes_and_the_finish_wins()
+    [Theory]
+    [InlineData("Level01")]
+    [InlineData("Level02")]
+    [InlineData("Level03")]
+    public void The_hero_walks_to_every_zone_each_wave_wakes_and_the_finish_wins(string scene)
     {
-        using var level = new ShippedLevel("Level01");
+        using var level = new ShippedLevel(scene);
         level.Tap();
         int waves = level.Controller._wavesCount;
 
