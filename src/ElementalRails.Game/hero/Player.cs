@@ -19,7 +19,7 @@ namespace ElementalRails.Game.Hero;
 /// dies when an enemy reaches him. Aiming by hand and by itself lives in the other half of this class.
 /// </summary>
 /// <remarks>
-/// A missing part (follower, camera, icon, animator) is reported when content is checked; at run time the
+/// A missing piece (follower, camera, icon, animator) is reported when content is checked; at run time the
 /// hero skips what he does not have, so a bare hero made in code still takes part in a level run.
 /// </remarks>
 public sealed partial class Player : Component, IUpdatable, IContactHandler, IValidatesContent
