@@ -101,6 +101,22 @@ public class EnemyTemplateTests
     }
 
     [Fact]
+    public void A_walking_wave_allocates_nothing_per_frame()
+    {
+        using var wave = new Wave(("Wolf", AttackType.Fire), ("Boar", AttackType.Ice), ("Elemental", AttackType.Poison));
+        GameController.Instance!.ActivateEnemyWave();
+        // Past the turn to the hero, the bars' growth and the first loops of every particle system.
+        wave.Host.StepSeconds(1.5f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        wave.Host.Step(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(wave.Enemies[0]._isGoToPlayer);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_wolf_killed_on_its_way_is_thrown_and_leaves_its_saddle_on_the_ground()
     {
         using var wave = new Wave(("Wolf", AttackType.Generic), ("Boar", AttackType.Fire));
