@@ -14,7 +14,7 @@ public static class GameLauncher
             Console.Error.WriteLine($"The replay cannot be used:{Environment.NewLine}{report}");
             return ExitCodes.BadInput;
         }
-        if (!GameSetup.TryCreate(options.DataDir, out var setup, out var error))
+        if (!GameSetup.TryCreate(options.DataDir, options.ContentDir, out var setup, out var error))
         {
             Console.Error.WriteLine(error);
             return ExitCodes.Failed;

@@ -1,4 +1,6 @@
+using System.Reflection;
 using ElementalRails.Engine;
+using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Services;
 
 namespace ElementalRails.Desktop;
@@ -12,6 +14,9 @@ public sealed class GameSetup : IDisposable
 {
     public const string StartSceneName = "Start";
     public const string LogFileName = "game.log";
+
+    /// <summary>Where scene files find their component types besides the engine: the game itself.</summary>
+    public static readonly IReadOnlyList<Assembly> ComponentAssemblies = new[] { typeof(Game.Level.GameController).Assembly };
 
     private GameSetup(string dataDirectory, Log log, SettingsStore settings, World world)
     {
@@ -30,7 +35,7 @@ public sealed class GameSetup : IDisposable
     public World World { get; }
 
     /// <summary>Builds the world; a data folder that cannot be made comes back as a message.</summary>
-    public static bool TryCreate(string? dataDir, out GameSetup? setup, out string error)
+    public static bool TryCreate(string? dataDir, string? contentDir, out GameSetup? setup, out string error)
     {
         setup = null;
         error = "";
@@ -47,7 +52,11 @@ public sealed class GameSetup : IDisposable
         var log = new Log(echoToConsole: true, filePath: Path.Combine(data, LogFileName));
         var settings = SettingsStore.Open(DataFolder.SettingsPath(data), log);
         var world = new World(log, settings) { DataDirectory = data };
-        RegisterScenes(world);
+        if (!TryRegisterScenes(world, contentDir, out error))
+        {
+            world.Dispose();
+            return false;
+        }
         RegisterServices(world);
         setup = new GameSetup(data, log, settings, world);
         return true;
@@ -79,9 +88,32 @@ public sealed class GameSetup : IDisposable
         World.Dispose();
     }
 
-    private static void RegisterScenes(World world)
+    /// <summary>
+    /// Every scene under the content folder. Broken assets and templates are logged here, at start;
+    /// a broken scene reports itself when it is loaded and the game stays where it was.
+    /// </summary>
+    private static bool TryRegisterScenes(World world, string? contentDir, out string error)
     {
-        Showcase.ShowcaseScene.Register(world);
+        error = "";
+        var root = contentDir is null ? ContentRoot.Find() : Path.GetFullPath(contentDir);
+        if (root is null)
+        {
+            error = "The game's content folder was not found (a folder named content with scenes in it, above the program or the current folder)";
+            return false;
+        }
+        ContentLibrary library;
+        try
+        {
+            library = ContentLibrary.Load(root, ComponentAssemblies);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"The content folder {root} cannot be read: {e.Message}";
+            return false;
+        }
+        foreach (var problem in library.Errors) world.Log.Write(problem.ToString());
+        library.RegisterScenes(world);
+        return true;
     }
 
     /// <summary>The services the game's components look up by type; the game adds its own here.</summary>

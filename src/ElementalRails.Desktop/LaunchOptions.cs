@@ -14,6 +14,8 @@ public sealed class LaunchOptions
           --scene NAME         open the scene NAME on its own instead of the start scene
           --data-dir DIR       keep settings, progress, the log and screenshots in DIR
                                (default: $ELEMENTAL_RAILS_DATA, else the per-user data folder)
+          --content DIR        read scenes, templates and assets from DIR (default: the game's
+                               content folder, found above the program or the current folder)
           --headless           run the frame loop with no window at a fixed 1/60 s step, as fast as it can
           --frames N           stop after N frames; with --replay, N more frames after the last event
                                (default 600 then); with --screenshot, the frame to capture (default 60)
@@ -48,6 +50,8 @@ public sealed class LaunchOptions
     public string? Scene { get; private set; }
 
     public string? DataDir { get; private set; }
+
+    public string? ContentDir { get; private set; }
 
     public bool Headless { get; private set; }
 
@@ -114,6 +118,8 @@ public sealed class LaunchOptions
                 return TakeValue(args, ref i, out var scene, out error) && Set(() => Scene = scene);
             case "--data-dir":
                 return TakeValue(args, ref i, out var dir, out error) && Set(() => DataDir = dir);
+            case "--content":
+                return TakeValue(args, ref i, out var content, out error) && Set(() => ContentDir = content);
             case "--screenshot":
                 return TakeValue(args, ref i, out var shot, out error) && Set(() => ScreenshotFile = shot);
             case "--record":
@@ -143,7 +149,7 @@ public sealed class LaunchOptions
         else if (RecordFile is not null && ReplayFile is not null && SamePath(RecordFile, ReplayFile))
             error = "--record and --replay name the same file; the recording would overwrite the replay";
         else if (Validate && (Scene ?? ScreenshotFile ?? RecordFile ?? ReplayFile) is not null)
-            error = "validate only takes a content folder and --data-dir";
+            error = "validate only takes a content folder";
         return error.Length == 0;
     }
 

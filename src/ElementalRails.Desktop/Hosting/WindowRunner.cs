@@ -73,6 +73,7 @@ public sealed class WindowRunner
         var world = _session.World;
         double frameBudget = _options.MaxFps > 0 ? 1.0 / _options.MaxFps : 0.0;
         long previous = Stopwatch.GetTimestamp();
+        double deadline = 0;
         while (!Raylib.WindowShouldClose())
         {
             long frameStart = Stopwatch.GetTimestamp();
@@ -87,7 +88,7 @@ public sealed class WindowRunner
             renderer.Prepare(world, w, h);
             long prepared = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            int calls = renderer.Draw(w, h);
+            int calls = renderer.Draw(world, w, h);
             bool last = _session.Finished;
             if (last && _options.ScreenshotFile is not null && !WriteScreenshot(_options.ScreenshotFile)) return ExitCodes.Failed;
             bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
@@ -96,7 +97,7 @@ public sealed class WindowRunner
             if (f12) screenshots.NameNewCaptures();
             _stats?.AddFrame(stepped - frameStart, prepared - stepped, drawn - prepared, calls);
             if (last) break;
-            Pace(frameStart, frameBudget);
+            deadline = Pace(deadline, frameBudget);
         }
         return ExitCodes.Ok;
     }
@@ -149,10 +150,17 @@ public sealed class WindowRunner
         }
     }
 
-    private static void Pace(long frameStart, double budget)
+    /// <summary>
+    /// Waits for the next frame's slot. Slots are kept on a fixed schedule, so a wait that oversleeps
+    /// is made up by the next one; a frame that ran late starts a new schedule instead of racing.
+    /// </summary>
+    private static double Pace(double deadline, double budget)
     {
-        if (budget <= 0) return;
-        double spent = (Stopwatch.GetTimestamp() - frameStart) / (double)Stopwatch.Frequency;
-        if (spent < budget) Raylib.WaitTime(budget - spent);
+        if (budget <= 0) return 0;
+        double now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+        deadline = deadline <= 0 ? now + budget : deadline + budget;
+        if (deadline < now - budget) deadline = now;
+        if (deadline > now) Raylib.WaitTime(deadline - now);
+        return deadline;
     }
 }

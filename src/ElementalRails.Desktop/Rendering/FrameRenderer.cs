@@ -1,45 +1,77 @@
-using System.Numerics;
-using ElementalRails.Desktop.Rendering.Geometry;
+using System.Diagnostics;
+using ElementalRails.Desktop.Rendering.Sprites;
+using ElementalRails.Desktop.Rendering.Text;
+using ElementalRails.Desktop.Rendering.Ui;
 using ElementalRails.Engine;
 
 namespace ElementalRails.Desktop.Rendering;
 
-/// <summary>One frame's picture: gather from the scene graph, fill the batches, then draw world and UI.</summary>
+/// <summary>
+/// One frame's picture: gather from the scene graph and fill the batches (the renderer's own work),
+/// then draw world, billboards and UI (the drawing library's). Order on screen: sky, ground, baked
+/// scenery, moving meshes, see-through meshes, sprites and particles, world texts, UI.
+/// </summary>
 public sealed class FrameRenderer : IDisposable
 {
     private readonly RenderList _list = new();
+    private readonly StaticScenery _scenery = new();
+    private readonly SceneCollector _collector;
+    private readonly CameraRig _rig = new();
     private readonly WorldRenderer _world = new();
+    private readonly BillboardRenderer _billboards = new();
+    private readonly UiRenderer _ui = new();
+    private readonly UiFont _regular;
+    private readonly UiFont _bold;
+    private readonly SpriteAtlas _atlas;
     private ViewFrame _view;
+    private World? _lastWorld;
+
+    public FrameRenderer()
+    {
+        _collector = new SceneCollector(_scenery);
+        _regular = UiFont.Load(FontFiles.FindRegular());
+        var boldPath = FontFiles.FindBold();
+        _bold = boldPath is null ? _regular : UiFont.Load(boldPath);
+        _atlas = new SpriteAtlas(_bold);
+    }
 
     public bool ShaderCompiled => _world.ShaderCompiled;
 
+    public bool HasSystemFont => _regular.IsSystemFont;
+
+    /// <summary>Meshes drawn in the baked scenery right now.</summary>
+    public int BakedCount => _scenery.BakedCount;
+
     public void Prepare(World world, int width, int height)
     {
-        _list.Clear();
-        DevScene(world.Clock.Time);
-        _view = new ViewFrame(_list.Camera, width / (float)Math.Max(1, height));
-        _world.Prepare(_list, _view);
+        if (!ReferenceEquals(world, _lastWorld))
+        {
+            _lastWorld = world;
+            world.Scenes.SceneLoaded += _ => _scenery.Clear();
+        }
+        var pose = _rig.Pose(world, world.Clock.RealDeltaTime);
+        _view = new ViewFrame(pose, width / (float)Math.Max(1, height), _rig.Near, _rig.Far);
+        _collector.Walk(world);
+        _collector.Build(_list, _view, _atlas, world.Clock.FrameCount, bake: true, cull: !_rig.Orthographic);
+        _world.Prepare(_list, _view, _scenery);
+        _ui.Collect(world);
     }
 
-    public int Draw(int width, int height) => _world.Draw(_list, _view, width, height);
-
-    public void Dispose() => _world.Dispose();
-
-    private static readonly MeshGeometry[] Shapes = { Primitives.Box(), Primitives.Sphere(), Primitives.Cylinder(), Primitives.Capsule(), Primitives.Cone(), Primitives.Plane(2f, 4) };
-
-    private void DevScene(float t)
+    public int Draw(World world, int width, int height)
     {
-        var bend = new Vector3(0, -3, 0);
-        string[] colors = { "#e84a3c", "#f2b33d", "#4aa8e8", "#9b59d0", "#3cc47c", "#ffffff" };
-        for (int i = 0; i < Shapes.Length; i++)
-        {
-            var m = Matrix4x4.CreateFromYawPitchRoll(t * 0.5f, 0, 0) * Matrix4x4.CreateTranslation(-5 + i * 2f, 1.2f, 4);
-            _list.Add(new MeshItem { Geometry = Shapes[i], World = m, Surface = new SurfaceVertexData(Color.FromHex(colors[i]), bend, i * 0.2f, false) });
-        }
-        for (int i = 0; i < 40; i++)
-        {
-            var m = Matrix4x4.CreateScale(1, 2 + (i % 3), 1) * Matrix4x4.CreateTranslation(i % 2 == 0 ? -6 : 6, 1, 10 + i * 4);
-            _list.Add(new MeshItem { Geometry = Shapes[0], World = m, Surface = new SurfaceVertexData(Color.FromHex("#c0a080"), bend, 0, false) });
-        }
+        _atlas.RefreshMipmaps();
+        int calls = _world.Draw(_list, _view, _scenery, _rig, width, height);
+        calls += _billboards.Draw(_list, _atlas, _bold);
+        Raylib_cs.Raylib.EndMode3D();
+        calls += _ui.Draw(world, _atlas, _regular, _bold, width, height);
+        return calls;
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        _atlas.Dispose();
+        if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
+        _regular.Dispose();
     }
 }

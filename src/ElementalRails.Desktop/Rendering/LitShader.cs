@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace ElementalRails.Desktop.Rendering;
 
-/// <summary>The world shader and the one material every mesh batch is drawn with; uniforms set once a frame.</summary>
+/// <summary>A world shader (meshes, or the ground) and the material its batches are drawn with; uniforms set once a frame.</summary>
 public sealed unsafe class LitShader : IDisposable
 {
     private readonly int _bendFactor;
@@ -15,13 +15,13 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int _fogColor;
     private readonly int _fogRange;
     private readonly int _rim;
-    private readonly int _groundB;
+    private readonly int _groundRect;
     private readonly int _groundLine;
     private readonly int _groundCell;
 
-    public LitShader()
+    public LitShader(bool ground)
     {
-        Shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        Shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex(ground), LitShaderSource.Fragment(ground));
         _bendFactor = Raylib.GetShaderLocation(Shader, "bendFactor");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
@@ -31,7 +31,7 @@ public sealed unsafe class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _rim = Raylib.GetShaderLocation(Shader, "rimStrength");
-        _groundB = Raylib.GetShaderLocation(Shader, "groundColorB");
+        _groundRect = Raylib.GetShaderLocation(Shader, "groundRect");
         _groundLine = Raylib.GetShaderLocation(Shader, "groundLineColor");
         _groundCell = Raylib.GetShaderLocation(Shader, "groundCell");
         Material = Raylib.LoadMaterialDefault();
@@ -53,13 +53,16 @@ public sealed unsafe class LitShader : IDisposable
         SetColor(_ambientSky, look.AmbientSky);
         SetColor(_ambientGround, look.AmbientGround);
         SetVec3(_cameraPos, view.EyeGl);
-        SetColor(_fogColor, look.Horizon);
+        SetColor(_fogColor, look.FogColor);
         var fog = new Vector2(look.FogStart, Math.Max(look.FogEnd, look.FogStart + 0.01f));
         Raylib.SetShaderValue(Shader, _fogRange, &fog, ShaderUniformDataType.Vec2);
         SetFloat(_rim, look.RimStrength);
-        SetColor(_groundB, look.GroundColorB);
         SetColor(_groundLine, look.GroundLineColor);
-        SetFloat(_groundCell, Math.Max(0.05f, look.GroundCell));
+        SetFloat(_groundCell, look.GroundCell > 0.05f ? look.GroundCell : 0f);
+        // The ground square in GL space: engine z runs the other way, so its z range flips.
+        float half = look.GroundArea.Z * 0.5f;
+        var rect = new Vector4(look.GroundArea.X - half, -look.GroundArea.Y - half, look.GroundArea.X + half, -look.GroundArea.Y + half);
+        Raylib.SetShaderValue(Shader, _groundRect, &rect, ShaderUniformDataType.Vec4);
     }
 
     public void Dispose()

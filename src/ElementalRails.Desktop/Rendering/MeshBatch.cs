@@ -5,36 +5,44 @@ using Raylib_cs;
 namespace ElementalRails.Desktop.Rendering;
 
 /// <summary>
-/// Many meshes in one vertex buffer, already placed in GL world space, drawn with one call. A
-/// streamed batch is refilled every frame (what moves); a baked one is filled once (what never moves).
-/// The CPU copy lives in native memory that Raylib owns, so the upload is a plain copy.
+/// Many meshes in one indexed vertex buffer (up to 65 535 vertices, the reach of 16-bit indices),
+/// already placed in GL world space, drawn with one call. A streamed batch is refilled every frame
+/// (what moves), a baked one once (what never moves). The CPU copy lives in native memory that Raylib
+/// owns, so the upload is a plain copy.
 /// </summary>
 public sealed unsafe class MeshBatch : IDisposable
 {
+    public const int MaxVertices = ushort.MaxValue;
+
     private readonly bool _streamed;
     private Mesh _mesh;
-    private int _capacity;
+    private int _vertexCapacity;
+    private int _indexCapacity;
     private bool _uploaded;
-    private int _uploadedCount;
+    private bool _dirty;
 
-    public MeshBatch(int capacity, bool streamed)
+    public MeshBatch(int vertexCapacity, int indexCapacity, bool streamed)
     {
         _streamed = streamed;
-        Allocate(Math.Max(capacity, 3));
+        Allocate(Math.Clamp(vertexCapacity, 3, MaxVertices), Math.Max(indexCapacity, 3));
     }
 
     public int VertexCount { get; private set; }
 
-    public int Capacity => _capacity;
+    public int IndexCount { get; private set; }
 
-    /// <summary>Centre and radius of a sphere holding every vertex so far (GL space), for culling baked batches.</summary>
+    /// <summary>Corners of a box holding every vertex so far (GL space), for culling baked batches.</summary>
     public Vector3 BoundsMin { get; private set; } = new(float.MaxValue);
 
     public Vector3 BoundsMax { get; private set; } = new(float.MinValue);
 
+    public bool CanTake(MeshGeometry geometry) => VertexCount + geometry.VertexCount <= MaxVertices;
+
     public void Clear()
     {
+        _dirty = true;
         VertexCount = 0;
+        IndexCount = 0;
         BoundsMin = new Vector3(float.MaxValue);
         BoundsMax = new Vector3(float.MinValue);
     }
@@ -42,67 +50,75 @@ public sealed unsafe class MeshBatch : IDisposable
     /// <summary>Places <paramref name="geometry"/> by the world matrix (engine space) and writes it in GL space.</summary>
     public void Append(MeshGeometry geometry, in Matrix4x4 world, in SurfaceVertexData surface)
     {
-        int n = geometry.VertexCount;
-        EnsureRoom(n);
+        EnsureRoom(geometry.VertexCount, geometry.IndexCount);
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        // A mirroring scale turns faces inside out; swapping two corners of each triangle turns them back.
-        bool mirrored = world.GetDeterminant() < 0f;
+        int v0 = VertexCount;
+        var min = BoundsMin;
+        var max = BoundsMax;
         var positions = geometry.Positions;
         var normals = geometry.Normals;
         var uvs = geometry.Uvs;
-        int v = VertexCount;
-        var min = BoundsMin;
-        var max = BoundsMax;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < positions.Length; i++)
         {
-            int src = mirrored ? MirroredIndex(i) : i;
-            var p = Vector3.Transform(positions[src], world);
-            var nn = Vector3.TransformNormal(normals[src], normalMatrix);
-            float len = nn.Length();
-            if (len > 1e-8f) nn /= len;
+            var p = Vector3.Transform(positions[i], world);
+            var n = Vector3.TransformNormal(normals[i], normalMatrix);
+            float len = n.Length();
+            if (len > 1e-8f) n /= len;
             p.Z = -p.Z;
-            nn.Z = -nn.Z;
+            n.Z = -n.Z;
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
-            Write(v + i, p, nn, uvs[src], surface);
+            WriteVertex(v0 + i, p, n, uvs[i], surface);
+        }
+        // A mirroring scale turns faces inside out; swapping two corners of each triangle turns them back.
+        bool mirrored = world.GetDeterminant() < 0f;
+        var indices = geometry.Indices;
+        ushort* dst = _mesh.Indices + IndexCount;
+        for (int i = 0; i < indices.Length; i += 3)
+        {
+            dst[i] = (ushort)(v0 + indices[i]);
+            dst[i + 1] = (ushort)(v0 + indices[mirrored ? i + 2 : i + 1]);
+            dst[i + 2] = (ushort)(v0 + indices[mirrored ? i + 1 : i + 2]);
         }
         BoundsMin = min;
         BoundsMax = max;
-        VertexCount = v + n;
+        VertexCount = v0 + positions.Length;
+        IndexCount += indices.Length;
+        _dirty = true;
     }
 
-    /// <summary>Copies the filled part to the GPU (a streamed batch every frame, a baked one once).</summary>
+    /// <summary>Copies the filled part to the GPU (a streamed batch every frame, a baked one when it changed).</summary>
     public void Upload()
     {
         if (!_uploaded)
         {
-            _mesh.VertexCount = _capacity;
-            _mesh.TriangleCount = _capacity / 3;
+            _mesh.VertexCount = _vertexCapacity;
+            _mesh.TriangleCount = _indexCapacity / 3;
             Raylib.UploadMesh(ref _mesh, _streamed);
             _uploaded = true;
-            _uploadedCount = VertexCount;
+            _dirty = false;
             return;
         }
-        if (VertexCount == 0 || (!_streamed && _uploadedCount == VertexCount)) return;
-        UpdateBuffer(Mesh.VboIdIndexVertices, _mesh.Vertices, 3 * sizeof(float));
-        UpdateBuffer(Mesh.VboIdIndexNormals, _mesh.Normals, 3 * sizeof(float));
-        UpdateBuffer(Mesh.VboIdIndexTexCoords, _mesh.TexCoords, 2 * sizeof(float));
-        UpdateBuffer(Mesh.VboIdIndexTexCoords2, _mesh.TexCoords2, 2 * sizeof(float));
-        UpdateBuffer(Mesh.VboIdIndexTangents, _mesh.Tangents, 4 * sizeof(float));
-        UpdateBuffer(Mesh.VboIdIndexColors, _mesh.Colors, 4);
-        _uploadedCount = VertexCount;
+        if (IndexCount == 0 || !_dirty) return;
+        int n = VertexCount;
+        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexVertices, _mesh.Vertices, n * 12, 0);
+        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexNormals, _mesh.Normals, n * 12, 0);
+        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTexCoords, _mesh.TexCoords, n * 8, 0);
+        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTexCoords2, _mesh.TexCoords2, n * 8, 0);
+        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTangents, _mesh.Tangents, n * 16, 0);
+        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexColors, _mesh.Colors, n * 4, 0);
+        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexIndices, _mesh.Indices, IndexCount * 2, 0);
+        _dirty = false;
     }
 
-    /// <returns>1 when a draw call was made, else 0.</returns>
-    public int Draw(Material material) => Draw(material, Matrix4x4.Identity);
-
     /// <param name="raylibTransform">A placement in GL space, already in Raylib's column-vector layout.</param>
+    /// <returns>1 when a draw call was made, else 0.</returns>
     public int Draw(Material material, Matrix4x4 raylibTransform)
     {
-        if (VertexCount == 0 || !_uploaded) return 0;
+        if (IndexCount == 0 || !_uploaded) return 0;
         _mesh.VertexCount = VertexCount;
-        _mesh.TriangleCount = VertexCount / 3;
+        _mesh.TriangleCount = IndexCount / 3;
         Raylib.DrawMesh(_mesh, material, raylibTransform);
         return 1;
     }
@@ -112,6 +128,7 @@ public sealed unsafe class MeshBatch : IDisposable
         if (_mesh.Vertices is null) return;
         if (_uploaded)
         {
+            _mesh.VertexCount = _vertexCapacity;
             Raylib.UnloadMesh(_mesh);
         }
         else
@@ -121,9 +138,7 @@ public sealed unsafe class MeshBatch : IDisposable
         _mesh = default;
     }
 
-    private static int MirroredIndex(int i) => (i % 3) switch { 1 => i + 1, 2 => i - 1, _ => i };
-
-    private void Write(int i, Vector3 p, Vector3 n, Vector2 uv, in SurfaceVertexData s)
+    private void WriteVertex(int i, Vector3 p, Vector3 n, Vector2 uv, in SurfaceVertexData s)
     {
         float* pos = _mesh.Vertices + i * 3;
         pos[0] = p.X; pos[1] = p.Y; pos[2] = p.Z;
@@ -139,46 +154,57 @@ public sealed unsafe class MeshBatch : IDisposable
         col[0] = s.R; col[1] = s.G; col[2] = s.B; col[3] = s.A;
     }
 
-    private void UpdateBuffer(int index, void* data, int stride) =>
-        Raylib.UpdateMeshBuffer(_mesh, index, data, VertexCount * stride, 0);
-
-    private void EnsureRoom(int more)
+    private void EnsureRoom(int vertices, int indices)
     {
-        if (VertexCount + more <= _capacity) return;
-        int capacity = Math.Max(_capacity * 2, VertexCount + more);
+        if (VertexCount + vertices > MaxVertices) throw new InvalidOperationException("The batch is full; start another (BatchChain does).");
+        if (VertexCount + vertices <= _vertexCapacity && IndexCount + indices <= _indexCapacity) return;
+        int vCap = Math.Min(MaxVertices, Math.Max(_vertexCapacity * 2, VertexCount + vertices));
+        int iCap = Math.Max(_indexCapacity * 2, IndexCount + indices);
         var old = _mesh;
         bool wasUploaded = _uploaded;
-        int count = VertexCount;
-        Allocate(capacity);
-        CopyArrays(old, _mesh, count);
-        if (wasUploaded) Raylib.UnloadMesh(old);
-        else FreeArrays(old);
+        int oldVertexCapacity = _vertexCapacity;
+        int vCount = VertexCount, iCount = IndexCount;
+        Allocate(vCap, iCap);
+        CopyArrays(old, _mesh, vCount, iCount);
+        if (wasUploaded)
+        {
+            old.VertexCount = oldVertexCapacity;
+            Raylib.UnloadMesh(old);
+        }
+        else
+        {
+            FreeArrays(old);
+        }
         _uploaded = false;
-        VertexCount = count;
+        VertexCount = vCount;
+        IndexCount = iCount;
     }
 
-    private void Allocate(int capacity)
+    private void Allocate(int vertexCapacity, int indexCapacity)
     {
-        _capacity = capacity;
+        _vertexCapacity = vertexCapacity;
+        _indexCapacity = indexCapacity;
         _mesh = new Mesh
         {
-            Vertices = (float*)Raylib.MemAlloc((uint)(capacity * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(capacity * 3 * sizeof(float))),
-            TexCoords = (float*)Raylib.MemAlloc((uint)(capacity * 2 * sizeof(float))),
-            TexCoords2 = (float*)Raylib.MemAlloc((uint)(capacity * 2 * sizeof(float))),
-            Tangents = (float*)Raylib.MemAlloc((uint)(capacity * 4 * sizeof(float))),
-            Colors = (byte*)Raylib.MemAlloc((uint)(capacity * 4)),
+            Vertices = (float*)Raylib.MemAlloc((uint)(vertexCapacity * 12)),
+            Normals = (float*)Raylib.MemAlloc((uint)(vertexCapacity * 12)),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCapacity * 8)),
+            TexCoords2 = (float*)Raylib.MemAlloc((uint)(vertexCapacity * 8)),
+            Tangents = (float*)Raylib.MemAlloc((uint)(vertexCapacity * 16)),
+            Colors = (byte*)Raylib.MemAlloc((uint)(vertexCapacity * 4)),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(indexCapacity * 2)),
         };
     }
 
-    private static void CopyArrays(Mesh from, Mesh to, int count)
+    private static void CopyArrays(Mesh from, Mesh to, int vertices, int indices)
     {
-        Buffer.MemoryCopy(from.Vertices, to.Vertices, count * 12L, count * 12L);
-        Buffer.MemoryCopy(from.Normals, to.Normals, count * 12L, count * 12L);
-        Buffer.MemoryCopy(from.TexCoords, to.TexCoords, count * 8L, count * 8L);
-        Buffer.MemoryCopy(from.TexCoords2, to.TexCoords2, count * 8L, count * 8L);
-        Buffer.MemoryCopy(from.Tangents, to.Tangents, count * 16L, count * 16L);
-        Buffer.MemoryCopy(from.Colors, to.Colors, count * 4L, count * 4L);
+        Buffer.MemoryCopy(from.Vertices, to.Vertices, vertices * 12L, vertices * 12L);
+        Buffer.MemoryCopy(from.Normals, to.Normals, vertices * 12L, vertices * 12L);
+        Buffer.MemoryCopy(from.TexCoords, to.TexCoords, vertices * 8L, vertices * 8L);
+        Buffer.MemoryCopy(from.TexCoords2, to.TexCoords2, vertices * 8L, vertices * 8L);
+        Buffer.MemoryCopy(from.Tangents, to.Tangents, vertices * 16L, vertices * 16L);
+        Buffer.MemoryCopy(from.Colors, to.Colors, vertices * 4L, vertices * 4L);
+        Buffer.MemoryCopy(from.Indices, to.Indices, indices * 2L, indices * 2L);
     }
 
     private static void FreeArrays(Mesh m)
@@ -189,5 +215,6 @@ public sealed unsafe class MeshBatch : IDisposable
         Raylib.MemFree(m.TexCoords2);
         Raylib.MemFree(m.Tangents);
         Raylib.MemFree(m.Colors);
+        Raylib.MemFree(m.Indices);
     }
 }

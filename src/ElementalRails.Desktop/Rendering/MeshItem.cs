@@ -7,6 +7,9 @@ namespace ElementalRails.Desktop.Rendering;
 public struct MeshItem
 {
     public MeshGeometry Geometry;
+
+    /// <summary>The same shape in coarse detail, for when it is far from the eye.</summary>
+    public MeshGeometry FarGeometry;
     public Matrix4x4 World;
     public SurfaceVertexData Surface;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace ElementalRails.Desktop.Rendering;
 
 /// <summary>What the lit shader needs to know of a surface, written into every vertex of a mesh.</summary>
-public readonly struct SurfaceVertexData
+public readonly struct SurfaceVertexData : IEquatable<SurfaceVertexData>
 {
     public SurfaceVertexData(Engine.Color color, Vector3 bend, float gloss, bool unlit, bool ground = false)
     {
@@ -36,6 +36,14 @@ public readonly struct SurfaceVertexData
     public float Pattern { get; }
 
     public bool Opaque => A == 255;
+
+    public bool Equals(SurfaceVertexData other) =>
+        R == other.R && G == other.G && B == other.B && A == other.A && Bend == other.Bend
+        && Gloss == other.Gloss && Unlit == other.Unlit && Pattern == other.Pattern;
+
+    public override bool Equals(object? obj) => obj is SurfaceVertexData other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(R, G, B, A, Bend, Gloss, Unlit, Pattern);
 
     private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 }

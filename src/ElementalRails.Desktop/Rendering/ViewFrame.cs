@@ -14,10 +14,12 @@ public readonly struct ViewFrame
     public const float Near = 0.1f;
     public const float Far = 400f;
 
-    public ViewFrame(CameraPose pose, float aspect)
+    public ViewFrame(CameraPose pose, float aspect, float near = Near, float far = Far)
     {
         Pose = pose;
         Aspect = aspect;
+        NearClip = near;
+        FarClip = far;
         EyeGl = GlSpace.FromWorld(pose.Position);
         ForwardGl = GlSpace.FromWorld(pose.Forward);
         UpGl = GlSpace.FromWorld(pose.Up);
@@ -26,6 +28,10 @@ public readonly struct ViewFrame
     }
 
     public CameraPose Pose { get; }
+
+    public float NearClip { get; }
+
+    public float FarClip { get; }
 
     public float Aspect { get; }
 
@@ -64,7 +70,7 @@ public readonly struct ViewFrame
     {
         var v = ToBentView(glCentre, bend);
         float depth = -v.Z;
-        if (depth + radius < Near || depth - radius > Far) return false;
+        if (depth + radius < NearClip || depth - radius > FarClip) return false;
         float tanX = TanHalfFovY * Aspect;
         // Distance to a side plane through the eye: plane normal (cos, 0, sin) for half-angle a.
         float sy = radius * MathF.Sqrt(1f + TanHalfFovY * TanHalfFovY);
@@ -77,7 +83,7 @@ public readonly struct ViewFrame
     {
         var v = ToBentView(glPoint, bend);
         float depth = -v.Z;
-        if (depth <= Near) return null;
+        if (depth <= NearClip) return null;
         float ndcX = v.X / (depth * TanHalfFovY * Aspect);
         float ndcY = v.Y / (depth * TanHalfFovY);
         return new Vector2((ndcX * 0.5f + 0.5f) * width, (0.5f - ndcY * 0.5f) * height);

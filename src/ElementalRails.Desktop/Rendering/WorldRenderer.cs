@@ -10,12 +10,14 @@ namespace ElementalRails.Desktop.Rendering;
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
-    private readonly LitShader _shader = new();
-    private readonly MeshBatch _ground = new(GroundMesh.Cells * GroundMesh.Cells * 6, streamed: false);
-    private readonly MeshBatch _opaque = new(32 * 1024, streamed: true);
-    private readonly MeshBatch _transparent = new(4 * 1024, streamed: true);
+    private readonly LitShader _shader = new(ground: false);
+    private readonly LitShader _groundShader = new(ground: true);
+    private readonly BatchChain _ground = new(4096, GroundMesh.Cells * GroundMesh.Cells * 6, streamed: false);
+    private readonly BatchChain _opaque = new(16 * 1024, 48 * 1024, streamed: true);
+    private readonly BatchChain _transparent = new(2 * 1024, 6 * 1024, streamed: true);
     private readonly MeshGeometry _groundGeometry = GroundMesh.Build();
-    private readonly DepthOrder _depthOrder = new();
+    private readonly FarToNear _order = new();
+    private readonly StaticBatches _statics = new();
     private (Engine.Color, Vector3) _groundKey;
 
     public WorldRenderer()
@@ -23,11 +25,12 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.SetClipPlanes(ViewFrame.Near, ViewFrame.Far);
     }
 
-    public bool ShaderCompiled => _shader.Compiled;
+    public bool ShaderCompiled => _shader.Compiled && _groundShader.Compiled;
 
     /// <summary>Fills the batches from the list; the CPU half of the frame, timed apart from drawing.</summary>
-    public void Prepare(RenderList list, in ViewFrame view)
+    public void Prepare(RenderList list, in ViewFrame view, StaticScenery scenery)
     {
+        _statics.Sync(scenery);
         _opaque.Clear();
         var opaque = list.Opaque;
         for (int i = 0; i < list.OpaqueCount; i++)
@@ -42,7 +45,7 @@ public sealed class WorldRenderer : IDisposable
             var p = new Vector3(transparent[i].World.M41, transparent[i].World.M42, transparent[i].World.M43);
             transparent[i].Depth = Vector3.DistanceSquared(GlSpace.FromWorld(p), view.EyeGl);
         }
-        _depthOrder.SortFarToNear(transparent, list.TransparentCount);
+        Array.Sort(transparent, 0, list.TransparentCount, _order);
         for (int i = 0; i < list.TransparentCount; i++)
         {
             ref var item = ref transparent[i];
@@ -51,54 +54,61 @@ public sealed class WorldRenderer : IDisposable
         PrepareGround(list.Look);
     }
 
-    /// <summary>Draws; returns the number of draw calls made.</summary>
-    public int Draw(RenderList list, in ViewFrame view, int width, int height)
+    /// <summary>Draws sky and meshes and leaves the 3D view open for the billboards; returns the draw calls made.</summary>
+    public int Draw(RenderList list, in ViewFrame view, StaticScenery scenery, CameraRig rig, int width, int height)
     {
         int calls = 0;
         DrawSky(list.Look, view, width, height);
         calls++;
         _opaque.Upload();
         _transparent.Upload();
-        Raylib.BeginMode3D(ToCamera(view));
+        Rlgl.SetClipPlanes(rig.Near, rig.Far);
+        Raylib.BeginMode3D(ToCamera(view, rig));
         _shader.SetFrame(list.Look, view);
-        if (list.Look.ShowGround)
+        // Near things first and the wide ground last: hidden pixels then fail the depth test before shading.
+        calls += _opaque.Draw(_shader.Material);
+        if (true) calls += _statics.Draw(scenery, _shader.Material, view, cull: !rig.Orthographic);
+        if (list.Look.ShowGround && true)
         {
+            _groundShader.SetFrame(list.Look, view);
+            // Moved in whole cells, so the folding grid never swims against the painted pattern.
             float snap = Math.Max(list.Look.GroundCell * 2f, 1f);
             var at = new Vector3(MathF.Round(view.EyeGl.X / snap) * snap, list.Look.GroundHeight, MathF.Round(view.EyeGl.Z / snap) * snap);
-            calls += _ground.Draw(_shader.Material, GlSpace.ToRaylib(Matrix4x4.CreateTranslation(at)));
+            calls += _ground.Draw(_groundShader.Material, GlSpace.ToRaylib(Matrix4x4.CreateTranslation(at)));
         }
-        calls += _opaque.Draw(_shader.Material);
         Rlgl.DisableDepthMask();
         calls += _transparent.Draw(_shader.Material);
         Rlgl.EnableDepthMask();
-        Raylib.EndMode3D();
         return calls;
     }
 
     public void Dispose()
     {
         _ground.Dispose();
+        _statics.Dispose();
         _opaque.Dispose();
         _transparent.Dispose();
         _shader.Dispose();
+        _groundShader.Dispose();
     }
 
-    private static Camera3D ToCamera(in ViewFrame view) => new()
+    private static Camera3D ToCamera(in ViewFrame view, CameraRig rig) => new()
     {
         Position = view.EyeGl,
         Target = view.EyeGl + view.ForwardGl,
         Up = view.UpGl,
-        FovY = Math.Clamp(view.Pose.FieldOfView, 1f, 179f),
-        Projection = CameraProjection.Perspective,
+        // An orthographic lens is given by its half height; Raylib wants the whole height.
+        FovY = rig.Orthographic ? MathF.Max(0.01f, rig.OrthographicSize * 2f) : Math.Clamp(view.Pose.FieldOfView, 1f, 179f),
+        Projection = rig.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
     };
 
     private void PrepareGround(in LookSettings look)
     {
-        var key = (look.GroundColor, look.GroundBend);
+        var key = (look.GroundColor, look.SceneBend);
         if (_ground.VertexCount > 0 && key == _groundKey) return;
         _groundKey = key;
         _ground.Clear();
-        _ground.Append(_groundGeometry, Matrix4x4.Identity, new SurfaceVertexData(look.GroundColor, look.GroundBend, 0f, unlit: false, ground: true));
+        _ground.Append(_groundGeometry, Matrix4x4.Identity, new SurfaceVertexData(look.GroundColor, look.SceneBend, 0f, unlit: false, ground: true));
         _ground.Upload();
     }
 
@@ -111,7 +121,7 @@ public sealed class WorldRenderer : IDisposable
         {
             var far = view.EyeGl + Vector3.Normalize(flat) * look.FogEnd;
             far.Y = look.GroundHeight;
-            if (view.ToScreen(far, look.GroundBend, width, height) is Vector2 s) horizonY = s.Y;
+            if (view.ToScreen(far, look.SceneBend, width, height) is Vector2 s) horizonY = s.Y;
         }
         int h = (int)Math.Clamp(horizonY, 0f, height);
         Raylib.ClearBackground(ColorOf(look.Horizon));

@@ -11,6 +11,8 @@ public sealed class GeometryBuilder
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<Vector2> _uvs = new();
+    private readonly List<ushort> _indices = new();
+    private readonly Dictionary<(Vector3, Vector3, Vector2), ushort> _shared = new();
 
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc, Vector2 ua, Vector2 ub, Vector2 uc)
     {
@@ -42,13 +44,24 @@ public sealed class GeometryBuilder
             p[i] = GlSpace.ToWorld(_positions[i]);
             n[i] = GlSpace.ToWorld(_normals[i]);
         }
-        return new MeshGeometry(p, n, _uvs.ToArray());
+        return new MeshGeometry(p, n, _uvs.ToArray(), _indices.ToArray());
     }
 
+    /// <summary>Corners with the same position, normal and texture point are one vertex.</summary>
     private void Add(Vector3 p, Vector3 n, Vector2 uv)
     {
-        _positions.Add(p);
-        _normals.Add(n);
-        _uvs.Add(uv);
+        var key = (Round(p), Round(n), uv);
+        if (!_shared.TryGetValue(key, out ushort index))
+        {
+            if (_positions.Count > ushort.MaxValue) throw new InvalidOperationException("A primitive has more vertices than 16-bit indices can reach.");
+            index = (ushort)_positions.Count;
+            _shared.Add(key, index);
+            _positions.Add(p);
+            _normals.Add(n);
+            _uvs.Add(uv);
+        }
+        _indices.Add(index);
     }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 5), MathF.Round(v.Y, 5), MathF.Round(v.Z, 5));
 }

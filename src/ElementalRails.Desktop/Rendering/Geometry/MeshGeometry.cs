@@ -3,17 +3,19 @@ using System.Numerics;
 namespace ElementalRails.Desktop.Rendering.Geometry;
 
 /// <summary>
-/// A primitive's triangles, three vertices each (no index buffer, so batches of any size need no
-/// 16-bit index limit), in the engine's own local space. Winding is set so that after the world
+/// A primitive's vertices and triangles (16-bit indices), in the engine's own local space. Shared
+/// vertices matter: the software OpenGL of a virtual display shades vertices on one thread, so a
+/// sphere costs its 250 corners, not its 1400 triangle points. Winding is set so that after the world
 /// transform and the GL axis flip the outside faces are counter-clockwise, as OpenGL culls.
 /// </summary>
 public sealed class MeshGeometry
 {
-    public MeshGeometry(Vector3[] positions, Vector3[] normals, Vector2[] uvs)
+    public MeshGeometry(Vector3[] positions, Vector3[] normals, Vector2[] uvs, ushort[] indices)
     {
         Positions = positions;
         Normals = normals;
         Uvs = uvs;
+        Indices = indices;
         float r = 0f;
         foreach (var p in positions) r = MathF.Max(r, p.Length());
         BoundingRadius = r;
@@ -25,7 +27,12 @@ public sealed class MeshGeometry
 
     public Vector2[] Uvs { get; }
 
+    /// <summary>Three per triangle.</summary>
+    public ushort[] Indices { get; }
+
     public int VertexCount => Positions.Length;
+
+    public int IndexCount => Indices.Length;
 
     /// <summary>Radius of a sphere about the local origin that holds every vertex (for culling).</summary>
     public float BoundingRadius { get; }

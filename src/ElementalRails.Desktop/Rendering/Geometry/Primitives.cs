@@ -8,7 +8,10 @@ namespace ElementalRails.Desktop.Rendering.Geometry;
 /// </summary>
 public static class Primitives
 {
-    private const int RoundSides = 20;
+    /// <summary>Sides of round shapes at full detail; far away they get <see cref="LowSides"/>.</summary>
+    public const int RoundSides = 16;
+
+    public const int LowSides = 8;
 
     /// <summary>A cube of side 1 about the origin.</summary>
     public static MeshGeometry Box()
@@ -30,30 +33,31 @@ public static class Primitives
     }
 
     /// <summary>A sphere of diameter 1 about the origin.</summary>
-    public static MeshGeometry Sphere(int slices = RoundSides, int stacks = 12)
+    public static MeshGeometry Sphere(int slices = RoundSides, int stacks = 10)
     {
         var b = new GeometryBuilder();
         AddSphereBand(b, 0.5f, Vector3.Zero, 0, stacks, stacks, slices);
         return b.Build();
     }
 
-    /// <summary>A cylinder along Y, diameter 1, height 2, about the origin.</summary>
+    /// <summary>A cylinder along Y, diameter 1, height 1, about the origin.</summary>
     public static MeshGeometry Cylinder(int sides = RoundSides)
     {
         var b = new GeometryBuilder();
-        AddTube(b, 0.5f, -1f, 1f, sides);
-        AddDisc(b, 0.5f, 1f, up: true, sides);
-        AddDisc(b, 0.5f, -1f, up: false, sides);
+        AddTube(b, 0.5f, -0.5f, 0.5f, sides);
+        AddDisc(b, 0.5f, 0.5f, up: true, sides);
+        AddDisc(b, 0.5f, -0.5f, up: false, sides);
         return b.Build();
     }
 
-    /// <summary>A capsule along Y, diameter 1, height 2 end to end, about the origin.</summary>
-    public static MeshGeometry Capsule(int sides = RoundSides, int capStacks = 6)
+    /// <summary>A capsule along Y, diameter 1, <paramref name="height"/> end to end (1 or more), about the origin.</summary>
+    public static MeshGeometry Capsule(float height, int sides = RoundSides, int capStacks = 5)
     {
         var b = new GeometryBuilder();
-        AddTube(b, 0.5f, -0.5f, 0.5f, sides);
-        AddSphereBand(b, 0.5f, new Vector3(0f, 0.5f, 0f), 0, capStacks, capStacks * 2, sides);
-        AddSphereBand(b, 0.5f, new Vector3(0f, -0.5f, 0f), capStacks, capStacks * 2, capStacks * 2, sides);
+        float body = MathF.Max(0f, height - 1f) * 0.5f;
+        if (body > 0f) AddTube(b, 0.5f, -body, body, sides);
+        AddSphereBand(b, 0.5f, new Vector3(0f, body, 0f), 0, capStacks, capStacks * 2, sides);
+        AddSphereBand(b, 0.5f, new Vector3(0f, -body, 0f), capStacks, capStacks * 2, capStacks * 2, sides);
         return b.Build();
     }
 
@@ -76,7 +80,7 @@ public static class Primitives
     }
 
     /// <summary>A flat square facing +Y, side <paramref name="size"/>, cut into cells so the curved world can bend it.</summary>
-    public static MeshGeometry Plane(float size = 10f, int cells = 10)
+    public static MeshGeometry Plane(float size = 1f, int cells = 8)
     {
         var b = new GeometryBuilder();
         var up = Vector3.UnitY;

@@ -1,0 +1,73 @@
+using System.Numerics;
+using ElementalRails.Desktop.Rendering.Geometry;
+using Raylib_cs;
+
+namespace ElementalRails.Desktop.Rendering;
+
+/// <summary>As many <see cref="MeshBatch"/>es as the meshes need, each filled up to its 16-bit index reach.</summary>
+public sealed class BatchChain : IDisposable
+{
+    private readonly List<MeshBatch> _batches = new();
+    private readonly bool _streamed;
+    private readonly int _vertexCapacity;
+    private readonly int _indexCapacity;
+    private int _current;
+
+    public BatchChain(int vertexCapacity, int indexCapacity, bool streamed)
+    {
+        _streamed = streamed;
+        _vertexCapacity = vertexCapacity;
+        _indexCapacity = indexCapacity;
+    }
+
+    public int VertexCount { get; private set; }
+
+    public Vector3 BoundsMin { get; private set; } = new(float.MaxValue);
+
+    public Vector3 BoundsMax { get; private set; } = new(float.MinValue);
+
+    public void Clear()
+    {
+        foreach (var b in _batches) b.Clear();
+        _current = 0;
+        VertexCount = 0;
+        BoundsMin = new Vector3(float.MaxValue);
+        BoundsMax = new Vector3(float.MinValue);
+    }
+
+    public void Append(MeshGeometry geometry, in Matrix4x4 world, in SurfaceVertexData surface)
+    {
+        if (_batches.Count == 0) _batches.Add(new MeshBatch(_vertexCapacity, _indexCapacity, _streamed));
+        if (!_batches[_current].CanTake(geometry))
+        {
+            _current++;
+            if (_current == _batches.Count) _batches.Add(new MeshBatch(_vertexCapacity, _indexCapacity, _streamed));
+        }
+        var batch = _batches[_current];
+        batch.Append(geometry, world, surface);
+        VertexCount += geometry.VertexCount;
+        BoundsMin = Vector3.Min(BoundsMin, batch.BoundsMin);
+        BoundsMax = Vector3.Max(BoundsMax, batch.BoundsMax);
+    }
+
+    public void Upload()
+    {
+        for (int i = 0; i <= _current && i < _batches.Count; i++) _batches[i].Upload();
+    }
+
+    public int Draw(Material material) => Draw(material, Matrix4x4.Identity);
+
+    /// <returns>Draw calls made.</returns>
+    public int Draw(Material material, Matrix4x4 raylibTransform)
+    {
+        int calls = 0;
+        for (int i = 0; i <= _current && i < _batches.Count; i++) calls += _batches[i].Draw(material, raylibTransform);
+        return calls;
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in _batches) b.Dispose();
+        _batches.Clear();
+    }
+}

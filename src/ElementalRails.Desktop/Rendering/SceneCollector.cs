@@ -1,0 +1,291 @@
+using System.Numerics;
+using ElementalRails.Desktop.Rendering.Geometry;
+using ElementalRails.Desktop.Rendering.Sprites;
+using ElementalRails.Engine;
+using ElementalRails.Engine.Drawing;
+using ElementalRails.Engine.Scenes;
+using ElementalRails.Engine.UI;
+
+namespace ElementalRails.Desktop.Rendering;
+
+/// <summary>
+/// Reads the scene graph into a render list: one walk over the live objects to find what draws, then
+/// each drawable placed (engine space to GL space), bent, fogged and culled against the view. Meshes
+/// that stand still go to the baked scenery instead of the frame's own batch. UI trees are the UI
+/// renderer's and are not walked.
+/// </summary>
+public sealed class SceneCollector
+{
+    /// <summary>How high above the ground a mesh may float and still cast a spot.</summary>
+    public const float ShadowReach = 1f;
+
+    private readonly List<MeshRenderer> _meshes = new();
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<ParticleSystem> _particles = new();
+    private readonly List<WorldText> _texts = new();
+    private readonly PrimitiveLibrary _primitives = new();
+    private readonly FarToNear _order = new();
+    private SceneLook? _look;
+    private DirectionalLight? _light;
+    private GroundVisual? _ground;
+
+    public SceneCollector(StaticScenery statics) => Statics = statics;
+
+    public StaticScenery Statics { get; }
+
+    public int MeshCount => _meshes.Count;
+
+    /// <summary>Finds every live drawable, the scene's look, its sun and its ground.</summary>
+    public void Walk(World world)
+    {
+        _meshes.Clear();
+        _sprites.Clear();
+        _particles.Clear();
+        _texts.Clear();
+        _look = null;
+        _light = null;
+        _ground = null;
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+    }
+
+    /// <summary>Fills <paramref name="list"/> for the view; <paramref name="bake"/> lets still meshes go to the baked scenery.</summary>
+    public void Build(RenderList list, in ViewFrame view, ISpriteCells cells, int frame, bool bake, bool cull)
+    {
+        list.Clear();
+        list.Look = ReadLook();
+        AddMeshes(list, view, cells, frame, bake, cull);
+        if (bake) Statics.EndFrame(frame);
+        AddSprites(list, view, cells);
+        AddParticles(list, view, cells);
+        Array.Sort(list.Billboards, 0, list.BillboardCount, _order);
+        AddTexts(list, view);
+        Array.Sort(list.Texts, 0, list.TextCount, _order);
+    }
+
+    private void Walk(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled) continue;
+            switch (c)
+            {
+                case MeshRenderer m when m.Visible: _meshes.Add(m); break;
+                case SpriteRenderer s when s.Visible && s.Sprite is not null: _sprites.Add(s); break;
+                case ParticleSystem p when p.ParticleCount > 0: _particles.Add(p); break;
+                case WorldText t when t.Visible && t.Text.Length > 0: _texts.Add(t); break;
+                case SceneLook look: _look ??= look; break;
+                case DirectionalLight light: _light ??= light; break;
+                case GroundVisual ground when ground.Visible: _ground ??= ground; break;
+                case Canvas: return;
+            }
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject);
+    }
+
+    private LookSettings ReadLook()
+    {
+        var look = LookSettings.Default;
+        if (_look is not null)
+        {
+            look.SkyTop = _look.SkyColor;
+            look.Horizon = _look.HorizonColor;
+            look.FogColor = _look.FogColor;
+            look.FogStart = _look.Fog ? _look.FogStart : LookSettings.NoFog;
+            look.FogEnd = _look.Fog ? _look.FogEnd : LookSettings.NoFog * 2f;
+            var a = _look.AmbientColor;
+            float k = _look.AmbientIntensity * 0.55f;
+            look.AmbientSky = new Color(a.R * k, a.G * k, a.B * k);
+            look.AmbientGround = new Color(a.R * k * 0.55f, a.G * k * 0.5f, a.B * k * 0.45f);
+        }
+        if (_light is not null)
+        {
+            look.LightDirection = _light.WorldDirection;
+            var c = _light.Color;
+            float k = _light.Intensity * 0.8f;
+            look.LightColor = new Color(c.R * k, c.G * k, c.B * k);
+        }
+        if (_ground is not null)
+        {
+            look.ShowGround = true;
+            look.GroundColor = _ground.Color;
+            look.GroundLineColor = _ground.GridColor;
+            look.GroundCell = _ground.GridSpacing;
+            look.GroundHeight = _ground.Height;
+            var at = _ground.Transform.Position;
+            look.GroundArea = new Vector3(at.X, at.Z, MathF.Max(0f, _ground.Size));
+        }
+        look.SceneBend = FirstBend();
+        return look;
+    }
+
+    /// <summary>The bend of the first material that has one: what the level's designer chose for the world.</summary>
+    private Vector3 FirstBend()
+    {
+        for (int i = 0; i < _meshes.Count; i++)
+        {
+            var m = _meshes[i].Material;
+            if (m is not null && m._QOffset != Vector3.Zero) return m._QOffset;
+        }
+        return Vector3.Zero;
+    }
+
+    private void AddMeshes(RenderList list, in ViewFrame view, ISpriteCells cells, int frame, bool bake, bool cull)
+    {
+        var sceneBend = list.Look.SceneBend;
+        for (int i = 0; i < _meshes.Count; i++)
+        {
+            var m = _meshes[i];
+            var item = ItemOf(m, sceneBend);
+            if (list.Look.ShowGround && item.Surface.Unlit == 0f && m.Shape != PrimitiveShape.Plane) AddShadow(list, item, view, cells);
+            if (bake && item.Surface.Opaque && Statics.Observe(m, item, frame)) continue;
+            if (cull && !Visible(item, view))
+            {
+                list.CulledCount++;
+                continue;
+            }
+            var at = GlSpace.FromWorld(new Vector3(item.World.M41, item.World.M42, item.World.M43));
+            if (Vector3.DistanceSquared(at, view.EyeGl) > PrimitiveLibrary.FarDetailDistance * PrimitiveLibrary.FarDetailDistance) item.Geometry = item.FarGeometry;
+            list.Add(item);
+        }
+    }
+
+    private MeshItem ItemOf(MeshRenderer m, Vector3 sceneBend)
+    {
+        var (near, far) = _primitives.Get(m.Shape, m.Size * m.DeformScale, out var scale);
+        var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(m.Center) * m.Transform.WorldMatrix;
+        var material = m.Material;
+        var surface = material is null
+            ? new SurfaceVertexData(m.DrawColor, sceneBend, 0.2f, unlit: false)
+            : new SurfaceVertexData(m.DrawColor, material._QOffset, material.Gloss, material.Unlit);
+        return new MeshItem { Geometry = near, FarGeometry = far, World = world, Surface = surface };
+    }
+
+    /// <summary>
+    /// A soft dark spot on the ground under a mesh that stands on it (or nearly): cheap, and it is what
+    /// makes toy-like shapes sit in the world instead of floating over it.
+    /// </summary>
+    private static void AddShadow(RenderList list, in MeshItem item, in ViewFrame view, ISpriteCells cells)
+    {
+        ref readonly var w = ref item.World;
+        var look = list.Look;
+        // Every primitive fills the unit box, so the placed box's half extents bound it on each axis.
+        float halfX = 0.5f * (MathF.Abs(w.M11) + MathF.Abs(w.M21) + MathF.Abs(w.M31));
+        float halfY = 0.5f * (MathF.Abs(w.M12) + MathF.Abs(w.M22) + MathF.Abs(w.M32));
+        float halfZ = 0.5f * (MathF.Abs(w.M13) + MathF.Abs(w.M23) + MathF.Abs(w.M33));
+        float lift = w.M42 - halfY - look.GroundHeight;
+        if (lift > ShadowReach || lift < -halfY) return;
+        float strength = 1f - Math.Clamp(lift / ShadowReach, 0f, 1f);
+        float rx = MathF.Min(halfX, 3f) * 1.6f, rz = MathF.Min(halfZ, 3f) * 1.6f;
+        if (rx < 0.05f || rz < 0.05f) return;
+        // On whatever the mesh stands on (a low step, a pedestal), else on the ground, pushed away
+        // from the sun by a share of the mesh's height so it shows beside the mesh, not only under it.
+        float y = Math.Clamp(w.M42 - halfY, look.GroundHeight, look.GroundHeight + 0.1f) + 0.015f;
+        var sun = look.LightDirection;
+        var away = new Vector2(sun.X, sun.Z) * (MathF.Min(halfY, 2f) * 0.35f / MathF.Max(0.3f, -sun.Y));
+        var at = GlSpace.FromWorld(new Vector3(w.M41 + away.X, y, w.M43 + away.Y));
+        var centre = view.Bend(at, look.SceneBend);
+        float distance = Vector3.Distance(centre, view.EyeGl);
+        float alpha = 0.5f * strength * (1f - look.FogAt(distance));
+        if (alpha < 0.01f) return;
+        list.AddShadow(new BillboardItem
+        {
+            Cell = cells.Shadow,
+            Centre = centre,
+            HalfRight = new Vector3(rx, 0f, 0f),
+            HalfUp = new Vector3(0f, 0f, -rz),
+            Color = new Color(0.05f, 0.08f, 0.1f, alpha),
+            Depth = distance,
+        });
+    }
+
+    private static bool Visible(in MeshItem item, in ViewFrame view)
+    {
+        ref readonly var w = ref item.World;
+        float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
+        float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
+        float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
+        float radius = item.Geometry.BoundingRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        var centre = GlSpace.FromWorld(new Vector3(w.M41, w.M42, w.M43));
+        return view.SphereVisible(centre, radius, item.Surface.Bend);
+    }
+
+    private void AddSprites(RenderList list, in ViewFrame view, ISpriteCells cells)
+    {
+        var look = list.Look;
+        for (int i = 0; i < _sprites.Count; i++)
+        {
+            var s = _sprites[i];
+            var t = s.Transform;
+            var scale = t.LossyScale;
+            float w = s.Size * MathF.Abs(scale.X) * 0.5f, h = s.Size * MathF.Abs(scale.Y) * 0.5f;
+            var centre = view.Bend(GlSpace.FromWorld(t.Position), look.SceneBend);
+            float distance = Vector3.Distance(centre, view.EyeGl);
+            var (right, up) = s.Billboard ? (view.RightGl, view.UpGl) : (GlSpace.FromWorld(t.Right), GlSpace.FromWorld(t.Up));
+            list.Add(new BillboardItem
+            {
+                Cell = cells.Get(s.Sprite),
+                Centre = centre,
+                HalfRight = right * w,
+                HalfUp = up * h,
+                Color = look.Fogged(s.Color, distance),
+                Depth = distance + s.SortOffset,
+            });
+        }
+    }
+
+    private void AddParticles(RenderList list, in ViewFrame view, ISpriteCells cells)
+    {
+        var look = list.Look;
+        var dot = cells.Dot;
+        var right = view.RightGl;
+        var up = view.UpGl;
+        for (int i = 0; i < _particles.Count; i++)
+        {
+            var particles = _particles[i].Particles;
+            for (int k = 0; k < particles.Length; k++)
+            {
+                ref readonly var p = ref particles[k];
+                var centre = view.Bend(GlSpace.FromWorld(p.Position), look.SceneBend);
+                float distance = Vector3.Distance(centre, view.EyeGl);
+                float half = p.Size * 0.5f;
+                list.Add(new BillboardItem
+                {
+                    Cell = dot,
+                    Centre = centre,
+                    HalfRight = right * half,
+                    HalfUp = up * half,
+                    Color = look.Fogged(p.Color, distance),
+                    Depth = distance,
+                });
+            }
+        }
+    }
+
+    private void AddTexts(RenderList list, in ViewFrame view)
+    {
+        var look = list.Look;
+        for (int i = 0; i < _texts.Count; i++)
+        {
+            var text = _texts[i];
+            var t = text.Transform;
+            var centre = view.Bend(GlSpace.FromWorld(t.Position), look.SceneBend);
+            float distance = Vector3.Distance(centre, view.EyeGl);
+            var (right, up) = text.Billboard ? (view.RightGl, view.UpGl) : (GlSpace.FromWorld(t.Right), GlSpace.FromWorld(t.Up));
+            list.Add(new TextItem
+            {
+                Text = text.Text,
+                Centre = centre,
+                Right = right,
+                Up = up,
+                Height = text.FontSize * MathF.Abs(t.LossyScale.Y),
+                Color = look.Fogged(text.Color, distance),
+                Depth = distance,
+            });
+        }
+    }
+}

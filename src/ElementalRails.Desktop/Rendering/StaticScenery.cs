@@ -1,0 +1,129 @@
+using System.Numerics;
+
+namespace ElementalRails.Desktop.Rendering;
+
+/// <summary>
+/// Finds the meshes that stand still and bakes them into a few big batches, one per patch of ground,
+/// so a level's props cost a handful of draw calls instead of one each. A mesh is baked once it has
+/// looked exactly the same (placement, shape, colour, material) for a while; the moment it changes or
+/// disappears it is taken out again, its patch is rebuilt, and it must hold still much longer before it
+/// is baked a second time (an obstacle that bullets keep pushing should not rebuild a patch each shot).
+/// </summary>
+public sealed class StaticScenery
+{
+    public const int FramesToSettle = 30;
+    public const int FramesToSettleAgain = 300;
+    public const float PatchSize = 24f;
+
+    private readonly Dictionary<object, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(int, int), Patch> _patches = new();
+    private readonly List<Patch> _patchList = new();
+    private readonly List<object> _gone = new();
+
+    public IReadOnlyList<Patch> Patches => _patchList;
+
+    public int BakedCount { get; private set; }
+
+    /// <summary>Notes a mesh seen this frame; true when it is baked and must not be drawn on its own.</summary>
+    public bool Observe(object renderer, in MeshItem item, int frame)
+    {
+        if (!_entries.TryGetValue(renderer, out var e))
+        {
+            e = new Entry { Item = item, SettleNeeded = FramesToSettle };
+            _entries.Add(renderer, e);
+        }
+        else if (Same(e.Item, item))
+        {
+            e.StableFrames++;
+        }
+        else
+        {
+            e.StableFrames = 0;
+            if (e.Patch is not null)
+            {
+                TakeOut(e);
+                e.SettleNeeded = FramesToSettleAgain;
+            }
+            e.Item = item;
+        }
+        e.SeenFrame = frame;
+        if (e.Patch is null && e.StableFrames >= e.SettleNeeded) Bake(e);
+        return e.Patch is not null;
+    }
+
+    /// <summary>Takes out what was not seen this frame (switched off, hidden, destroyed) and forgets it.</summary>
+    public void EndFrame(int frame)
+    {
+        _gone.Clear();
+        foreach (var pair in _entries)
+        {
+            if (pair.Value.SeenFrame != frame) _gone.Add(pair.Key);
+        }
+        foreach (var key in _gone)
+        {
+            var e = _entries[key];
+            if (e.Patch is not null) TakeOut(e);
+            _entries.Remove(key);
+        }
+    }
+
+    /// <summary>A new scene: nothing carries over.</summary>
+    public void Clear()
+    {
+        _entries.Clear();
+        foreach (var p in _patchList)
+        {
+            p.Members.Clear();
+            p.Version++;
+        }
+        BakedCount = 0;
+    }
+
+    private static bool Same(in MeshItem a, in MeshItem b) =>
+        ReferenceEquals(a.Geometry, b.Geometry) && a.World == b.World && a.Surface.Equals(b.Surface);
+
+    private void Bake(Entry e)
+    {
+        var key = PatchOf(e.Item.World);
+        if (!_patches.TryGetValue(key, out var patch))
+        {
+            patch = new Patch();
+            _patches.Add(key, patch);
+            _patchList.Add(patch);
+        }
+        patch.Members.Add(e);
+        patch.Version++;
+        e.Patch = patch;
+        BakedCount++;
+    }
+
+    private void TakeOut(Entry e)
+    {
+        var patch = e.Patch!;
+        patch.Members.Remove(e);
+        patch.Version++;
+        e.Patch = null;
+        BakedCount--;
+    }
+
+    private static (int, int) PatchOf(in Matrix4x4 world) =>
+        ((int)MathF.Floor(world.M41 / PatchSize), (int)MathF.Floor(world.M43 / PatchSize));
+
+    /// <summary>One patch of baked meshes; its version moves whenever its members change.</summary>
+    public sealed class Patch
+    {
+        public List<Entry> Members { get; } = new();
+
+        public int Version { get; internal set; }
+    }
+
+    public sealed class Entry
+    {
+        public MeshItem Item;
+
+        internal int StableFrames;
+        internal int SettleNeeded;
+        internal int SeenFrame;
+        internal Patch? Patch;
+    }
+}
