@@ -32,7 +32,9 @@ public static partial class LerpFunctions
 
     /// <summary>
     /// Sinks (or lifts) a detail by <paramref name="deltaY"/> after a wait, ending exactly on that spot. Its
-    /// collider is switched off first, so the detail no longer blocks or triggers anything on its way out.
+    /// collider is switched off first, so the detail no longer blocks or triggers anything on its way out,
+    /// and its rigid body made kinematic, so gravity and the physics step no longer pull it off the path the
+    /// task writes. The start is read after both, from wherever the detail has got to by then.
     /// </summary>
     public static IEnumerator HideDetailWithDelay(SceneObject objectToMove, float deltaY, float time, float delayTime)
     {
@@ -40,6 +42,8 @@ public static partial class LerpFunctions
         if (objectToMove is null) yield break;
         var collider = objectToMove.GetComponent<Collider>();
         if (collider is not null) collider.Enabled = false;
+        var body = objectToMove.GetComponent<RigidBody>();
+        if (body is not null) body.IsKinematic = true;
         var transform = objectToMove.Transform;
         float ratio = 0f;
         float multiplier = 1f / time;

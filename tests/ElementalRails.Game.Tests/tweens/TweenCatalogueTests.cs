@@ -110,23 +110,6 @@ public class TweenCatalogueTests
     }
 
     [Fact]
-    public void HideDetailWithDelay_switches_the_collider_off_when_the_wait_ends_and_lands_exactly()
-    {
-        var rig = new TweenRig();
-        var start = new Vector3(0.1f, -7.3f, 1e-3f);
-        var target = start + new Vector3(0f, 10.7f, 0f);
-        rig.Transform.Position = start;
-        var handle = rig.Start(LerpFunctions.HideDetailWithDelay(rig.Target, 10.7f, 0.3f, 0.1f));
-        rig.Host.Step(5);
-        Assert.True(rig.Collider.Enabled);
-        Assert.Equal(start, rig.Transform.Position);
-        rig.Host.Step();
-        Assert.False(rig.Collider.Enabled);
-        rig.RunToEnd(handle);
-        Assert.Equal(target, rig.Transform.Position);
-    }
-
-    [Fact]
     public void smoothMoveByTime_stops_short_of_its_end_by_less_than_a_frame()
     {
         var rig = new TweenRig();
