@@ -1,0 +1,70 @@
+using ElementalRails.Desktop.Tests.Support;
+
+namespace ElementalRails.Desktop.Tests.Hosting;
+
+/// <summary>
+/// Opens the real window (under a virtual display when there is no display), renders the showcase,
+/// takes a screenshot and looks at it: the 3D world and the UI must both have drawn something.
+/// </summary>
+public sealed class WindowRunnerTests
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+
+    [SkippableFact]
+    public void Showcase_screenshot_shows_the_world_and_the_interface()
+    {
+        var (wrapper, wrapperArgs) = Display();
+        using var temp = new TempFolder();
+        var shot = temp.File("showcase.png");
+        var args = new[] { "--scene", "Showcase", "--screenshot", shot, "--frames", "40", "--data-dir", temp.File("data") };
+        var result = GameProcess.Run(args, Limit, wrapper, wrapperArgs);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        var png = PngImage.Read(shot);
+        Assert.Equal((LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight), (png.Width, png.Height));
+        // The middle of the picture is the 3D world: ground, primitives, trees, sky.
+        Assert.True(DistinctColours(png, 0.35, 0.60) >= 40, "the 3D area is nearly flat");
+        // The top bar is a dark UI panel with light letters on it, drawn over the world.
+        Assert.True(DistinctColours(png, 0.03, 0.08) >= 8, "the UI area is nearly flat");
+        Assert.True(ShareDark(png, 0.03, 0.08) > 0.3, "the top panel is missing");
+    }
+
+    /// <summary>Where to run the window: the current display, else a virtual one, else nowhere (skip).</summary>
+    private static (string? Wrapper, string[] Args) Display()
+    {
+        bool hasDisplay = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (hasDisplay) return (null, Array.Empty<string>());
+        Skip.If(GameProcess.FindOnPath("xvfb-run") is null,
+            "No display: DISPLAY is unset and xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri libglx-mesa0)");
+        return ("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24" });
+    }
+
+    private static int DistinctColours(PngImage png, double fromY, double toY)
+    {
+        var seen = new HashSet<int>();
+        for (int y = (int)(png.Height * fromY); y < (int)(png.Height * toY); y++)
+        {
+            for (int x = 0; x < png.Width; x++)
+            {
+                var (r, g, b) = png.Pixel(x, y);
+                seen.Add((r >> 4) << 8 | (g >> 4) << 4 | (b >> 4));
+            }
+        }
+        return seen.Count;
+    }
+
+    private static double ShareDark(PngImage png, double fromY, double toY)
+    {
+        int dark = 0, all = 0;
+        for (int y = (int)(png.Height * fromY); y < (int)(png.Height * toY); y++)
+        {
+            for (int x = 0; x < png.Width; x++)
+            {
+                var (r, g, b) = png.Pixel(x, y);
+                all++;
+                if (r * 0.3 + g * 0.59 + b * 0.11 < 90) dark++;
+            }
+        }
+        return (double)dark / all;
+    }
+}

@@ -1,0 +1,36 @@
+using ElementalRails.Desktop.Input;
+
+namespace ElementalRails.Desktop.Tests.Input;
+
+public sealed class ReplayScriptTests
+{
+    [Theory]
+    [InlineData("""{"frame":1,"event":"press","x":1,"y":2""", "r.jsonl:1: not valid JSON")]
+    [InlineData("""{"event":"press","x":1,"y":2}""", "r.jsonl:1: \"frame\" must be a whole number")]
+    [InlineData("""{"frame":-1,"event":"press","x":1,"y":2}""", "r.jsonl:1: \"frame\" must be a whole number, 0 or more")]
+    [InlineData("""{"frame":1,"event":"tap","x":1,"y":2}""", "r.jsonl:1: \"event\" must be \"press\", \"move\" or \"release\"")]
+    [InlineData("""{"frame":1,"event":"press","x":"1","y":2}""", "r.jsonl:1: \"x\" must be a number")]
+    [InlineData("[1,2,3]", "r.jsonl:1: expected a JSON object")]
+    public void A_bad_line_is_reported_with_its_number(string line, string expected)
+    {
+        Assert.False(ReplayScript.TryParse("r.jsonl", new[] { line }, out _, out var report));
+        Assert.StartsWith(expected, report, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_bad_line_is_reported_at_once_and_frames_must_not_go_back()
+    {
+        var lines = new[]
+        {
+            """{"frame":4,"event":"press","x":1,"y":2}""",
+            "",
+            """{"frame":2,"event":"move","x":1,"y":2}""",
+            "oops",
+        };
+        Assert.False(ReplayScript.TryParse("r.jsonl", lines, out _, out var report));
+        var problems = report.Split(Environment.NewLine);
+        Assert.Equal(2, problems.Length);
+        Assert.StartsWith("r.jsonl:3: frame 2 comes after frame 4", problems[0], StringComparison.Ordinal);
+        Assert.StartsWith("r.jsonl:4: not valid JSON", problems[1], StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+
+namespace ElementalRails.Desktop.Tests.Support;
+
+/// <summary>Runs the built game as its own process, the way a player or CI starts it.</summary>
+internal static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    /// <summary>The game's entry assembly, built next to the tests.</summary>
+    public static string EntryAssembly => typeof(Program).Assembly.Location;
+
+    public static Result Run(IEnumerable<string> args, TimeSpan limit, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var info = new ProcessStartInfo(wrapper ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (environment is not null)
+        {
+            foreach (var (k, v) in environment) info.Environment[k] = v;
+        }
+        if (wrapper is not null)
+        {
+            foreach (var a in wrapperArgs ?? Array.Empty<string>()) info.ArgumentList.Add(a);
+            info.ArgumentList.Add("dotnet");
+        }
+        info.ArgumentList.Add(EntryAssembly);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not exit within {limit.TotalSeconds} s");
+        }
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>The full path of a program on PATH, or null.</summary>
+    public static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
