@@ -20,13 +20,21 @@ public sealed class FrameStats
     private long _drawCalls;
     private int _maxDrawCalls;
     private long _measuredSince;
+    private long _allocatedSince;
 
     public int Frames => _frames;
+
+    /// <summary>A line about the scene's content (what the renderer drew in the last frame).</summary>
+    public string? Scene { get; set; }
 
     public void AddFrame(long stepTicks, long prepareTicks, long drawTicks, int drawCalls)
     {
         _frames++;
-        if (_frames == WarmUpFrames) _measuredSince = Stopwatch.GetTimestamp();
+        if (_frames == WarmUpFrames)
+        {
+            _measuredSince = Stopwatch.GetTimestamp();
+            _allocatedSince = GC.GetAllocatedBytesForCurrentThread();
+        }
         if (_frames <= WarmUpFrames) return;
         _step += stepTicks;
         _prepare += prepareTicks;
@@ -50,6 +58,8 @@ public sealed class FrameStats
             string.Create(inv, $"stats: fps {measured / wallSeconds:F1} (frame time {1000.0 * wallSeconds / measured:F2} ms, of which work {work:F2} ms -> {1000.0 / Math.Max(work, 1e-6):F0} fps possible uncapped)"),
             string.Create(inv, $"stats: game step {ms(_step):F3} ms ({share(_step):F1} %), renderer preparation {ms(_prepare):F3} ms ({share(_prepare):F1} %), drawing library {ms(_draw):F3} ms ({share(_draw):F1} %)"),
             string.Create(inv, $"stats: outside the drawing library {share(_step + _prepare):F1} % of the frame"),
-            string.Create(inv, $"stats: draw calls per frame {(double)_drawCalls / measured:F1} (max {_maxDrawCalls})"));
+            string.Create(inv, $"stats: draw calls per frame {(double)_drawCalls / measured:F1} (max {_maxDrawCalls})"),
+            string.Create(inv, $"stats: managed memory allocated per frame on the frame loop's thread {(GC.GetAllocatedBytesForCurrentThread() - _allocatedSince) / (double)measured:F0} bytes"),
+            Scene is null ? "stats: no picture (headless)" : "stats: " + Scene);
     }
 }

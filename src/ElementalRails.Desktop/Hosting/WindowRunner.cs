@@ -17,6 +17,7 @@ public sealed class WindowRunner
     private readonly string _dataDirectory;
     private readonly FrameStats? _stats;
     private readonly WindowPointer _pointer = new();
+    private float _scaleBeforePause = 1f;
 
     public WindowRunner(GameSession session, LaunchOptions options, string dataDirectory, FrameStats? stats)
     {
@@ -36,6 +37,7 @@ public sealed class WindowRunner
             using var renderer = new FrameRenderer();
             if (!renderer.ShaderCompiled) _session.World.Log.Write("The world shader did not compile; drawing with Raylib's plain one");
             exit = Loop(renderer, screenshots);
+            if (_stats is not null) _stats.Scene = renderer.Describe();
         }
         finally
         {
@@ -66,6 +68,11 @@ public sealed class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(0);
+        var device = Engine.Services.DeviceInfo.Of(_session.World);
+        device.GraphicsDeviceName = "OpenGL (" + Rlgl.GetVersion() + ")";
+        int monitor = Raylib.GetCurrentMonitor();
+        device.ScreenWidth = Raylib.GetMonitorWidth(monitor);
+        device.ScreenHeight = Raylib.GetMonitorHeight(monitor);
     }
 
     private int Loop(FrameRenderer renderer, PlayerScreenshots screenshots)
@@ -82,13 +89,14 @@ public sealed class WindowRunner
             HandleKeys();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             _session.BeforeStep(w, h);
-            if (_session.TakesLiveInput) _pointer.Poll(world.Pointer, h);
+            if (_session.TakesLiveInput && !world.Clock.Paused) _pointer.Poll(world.Pointer, h);
             world.Step(_options.FixedStep ? HeadlessHost.DefaultDelta : realDelta);
             long stepped = Stopwatch.GetTimestamp();
             renderer.Prepare(world, w, h);
             long prepared = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             int calls = renderer.Draw(world, w, h);
+            if (world.Clock.Paused) renderer.DrawPauseOverlay(w, h);
             bool last = _session.Finished;
             if (last && _options.ScreenshotFile is not null && !WriteScreenshot(_options.ScreenshotFile)) return ExitCodes.Failed;
             bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
@@ -104,13 +112,27 @@ public sealed class WindowRunner
 
     private void HandleKeys()
     {
-        var clock = _session.World.Clock;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) clock.Paused = !clock.Paused;
+        // A replay owns the game: pausing it would change the game clock and so the log.
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && _session.TakesLiveInput) TogglePause();
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             _pointer.Cancel(_session.World.Pointer);
             ToggleFullScreen();
         }
+    }
+
+    /// <summary>Esc stops the game clock and gives back the speed it had (a slow-motion stays slow).</summary>
+    private void TogglePause()
+    {
+        var clock = _session.World.Clock;
+        if (clock.Paused)
+        {
+            clock.TimeScale = _scaleBeforePause > 0f ? _scaleBeforePause : 1f;
+            return;
+        }
+        _scaleBeforePause = clock.TimeScale;
+        _pointer.Cancel(_session.World.Pointer);
+        clock.Paused = true;
     }
 
     private static void ToggleFullScreen()

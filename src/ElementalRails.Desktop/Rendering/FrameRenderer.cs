@@ -37,10 +37,21 @@ public sealed class FrameRenderer : IDisposable
 
     public bool ShaderCompiled => _world.ShaderCompiled;
 
+    private static void DrawCentred(string text, float y, float size, UiFont font, int width)
+    {
+        var measured = Raylib_cs.Raylib.MeasureTextEx(font.Font, text, size, 0f);
+        Raylib_cs.Raylib.DrawTextEx(font.Font, text, new System.Numerics.Vector2((width - measured.X) * 0.5f, y), size, 0f, Raylib_cs.Color.White);
+    }
+
     public bool HasSystemFont => _regular.IsSystemFont;
 
     /// <summary>Meshes drawn in the baked scenery right now.</summary>
     public int BakedCount => _scenery.BakedCount;
+
+    /// <summary>What the last frame held, for <c>--stats</c>.</summary>
+    public string Describe() => string.Create(
+        System.Globalization.CultureInfo.InvariantCulture,
+        $"meshes {_collector.MeshCount} ({_scenery.BakedCount} baked into {_scenery.Patches.Count} patches, {_list.OpaqueCount + _list.TransparentCount} moving drawn, {_list.CulledCount} moving culled), billboards {_list.BillboardCount}, shadows {_list.ShadowCount}, texts {_list.TextCount}, UI items {_ui.ItemCount}");
 
     public void Prepare(World world, int width, int height)
     {
@@ -65,6 +76,15 @@ public sealed class FrameRenderer : IDisposable
         Raylib_cs.Raylib.EndMode3D();
         calls += _ui.Draw(world, _atlas, _regular, _bold, width, height);
         return calls;
+    }
+
+    /// <summary>The game is paused: the frozen picture dimmed, and a word saying so.</summary>
+    public void DrawPauseOverlay(int width, int height)
+    {
+        Raylib_cs.Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(10, 14, 24, 150));
+        float size = MathF.Max(24f, MathF.Min(width, height) * 0.09f);
+        DrawCentred("PAUSED", height * 0.45f, size, _bold, width);
+        DrawCentred("Esc to resume", height * 0.45f + size * 1.2f, size * 0.4f, _regular, width);
     }
 
     public void Dispose()

@@ -24,7 +24,6 @@ public sealed class SceneCollector
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<WorldText> _texts = new();
     private readonly PrimitiveLibrary _primitives = new();
-    private readonly FarToNear _order = new();
     private SceneLook? _look;
     private DirectionalLight? _light;
     private GroundVisual? _ground;
@@ -58,9 +57,9 @@ public sealed class SceneCollector
         if (bake) Statics.EndFrame(frame);
         AddSprites(list, view, cells);
         AddParticles(list, view, cells);
-        Array.Sort(list.Billboards, 0, list.BillboardCount, _order);
+        FarToNear.Sort(list.Billboards, list.BillboardCount);
         AddTexts(list, view);
-        Array.Sort(list.Texts, 0, list.TextCount, _order);
+        FarToNear.Sort(list.Texts, list.TextCount);
     }
 
     private void Walk(SceneObject obj)

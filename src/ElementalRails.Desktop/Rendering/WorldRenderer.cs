@@ -16,7 +16,6 @@ public sealed class WorldRenderer : IDisposable
     private readonly BatchChain _opaque = new(16 * 1024, 48 * 1024, streamed: true);
     private readonly BatchChain _transparent = new(2 * 1024, 6 * 1024, streamed: true);
     private readonly MeshGeometry _groundGeometry = GroundMesh.Build();
-    private readonly FarToNear _order = new();
     private readonly StaticBatches _statics = new();
     private (Engine.Color, Vector3) _groundKey;
 
@@ -45,7 +44,7 @@ public sealed class WorldRenderer : IDisposable
             var p = new Vector3(transparent[i].World.M41, transparent[i].World.M42, transparent[i].World.M43);
             transparent[i].Depth = Vector3.DistanceSquared(GlSpace.FromWorld(p), view.EyeGl);
         }
-        Array.Sort(transparent, 0, list.TransparentCount, _order);
+        FarToNear.Sort(transparent, list.TransparentCount);
         for (int i = 0; i < list.TransparentCount; i++)
         {
             ref var item = ref transparent[i];
@@ -67,8 +66,8 @@ public sealed class WorldRenderer : IDisposable
         _shader.SetFrame(list.Look, view);
         // Near things first and the wide ground last: hidden pixels then fail the depth test before shading.
         calls += _opaque.Draw(_shader.Material);
-        if (true) calls += _statics.Draw(scenery, _shader.Material, view, cull: !rig.Orthographic);
-        if (list.Look.ShowGround && true)
+        calls += _statics.Draw(scenery, _shader.Material, view, cull: !rig.Orthographic);
+        if (list.Look.ShowGround)
         {
             _groundShader.SetFrame(list.Look, view);
             // Moved in whole cells, so the folding grid never swims against the painted pattern.
