@@ -18,6 +18,8 @@ public sealed class WindowRunner
     private readonly FrameStats? _stats;
     private readonly WindowPointer _pointer = new();
     private float _scaleBeforePause = 1f;
+    private int _windowedWidth = LaunchOptions.DefaultWidth;
+    private int _windowedHeight = LaunchOptions.DefaultHeight;
 
     public WindowRunner(GameSession session, LaunchOptions options, string dataDirectory, FrameStats? stats)
     {
@@ -104,10 +106,12 @@ public sealed class WindowRunner
             long drawn = Stopwatch.GetTimestamp();
             if (f12) screenshots.NameNewCaptures();
             _stats?.AddFrame(stepped - frameStart, prepared - stepped, drawn - prepared, calls);
-            if (last) break;
+            if (last) return ExitCodes.Ok;
             deadline = Pace(deadline, frameBudget);
         }
-        return ExitCodes.Ok;
+        if (_options.ScreenshotFile is null) return ExitCodes.Ok;
+        Console.Error.WriteLine("The window was closed before the screenshot frame; no screenshot was written");
+        return ExitCodes.Failed;
     }
 
     private void HandleKeys()
@@ -135,14 +139,18 @@ public sealed class WindowRunner
         clock.Paused = true;
     }
 
-    private static void ToggleFullScreen()
+    private void ToggleFullScreen()
     {
         if (Raylib.IsWindowFullscreen())
         {
             Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
             return;
         }
-        // Full screen at the monitor's own size; the game letterboxes itself to any shape.
+        // Full screen at the monitor's own size (the game letterboxes itself to any shape), and back
+        // to the window's size before it.
+        _windowedWidth = Raylib.GetScreenWidth();
+        _windowedHeight = Raylib.GetScreenHeight();
         int monitor = Raylib.GetCurrentMonitor();
         Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         Raylib.ToggleFullscreen();
