@@ -115,21 +115,37 @@ public sealed class LaunchOptions
                 Stats = true;
                 return true;
             case "--scene":
-                return TakeValue(args, ref i, out var scene, out error) && Set(() => Scene = scene);
+                if (!TakeValue(args, ref i, out var scene, out error)) return false;
+                Scene = scene;
+                return true;
             case "--data-dir":
-                return TakeValue(args, ref i, out var dir, out error) && Set(() => DataDir = dir);
+                if (!TakeValue(args, ref i, out var dir, out error)) return false;
+                DataDir = dir;
+                return true;
             case "--content":
-                return TakeValue(args, ref i, out var content, out error) && Set(() => ContentDir = content);
+                if (!TakeValue(args, ref i, out var content, out error)) return false;
+                ContentDir = content;
+                return true;
             case "--screenshot":
-                return TakeValue(args, ref i, out var shot, out error) && Set(() => ScreenshotFile = shot);
+                if (!TakeValue(args, ref i, out var shot, out error)) return false;
+                ScreenshotFile = shot;
+                return true;
             case "--record":
-                return TakeValue(args, ref i, out var record, out error) && Set(() => RecordFile = record);
+                if (!TakeValue(args, ref i, out var record, out error)) return false;
+                RecordFile = record;
+                return true;
             case "--replay":
-                return TakeValue(args, ref i, out var replay, out error) && Set(() => ReplayFile = replay);
+                if (!TakeValue(args, ref i, out var replay, out error)) return false;
+                ReplayFile = replay;
+                return true;
             case "--frames":
-                return TakeNumber(args, ref i, min: 1, out int frames, out error) && Set(() => Frames = frames);
+                if (!TakeNumber(args, ref i, min: 1, out int frames, out error)) return false;
+                Frames = frames;
+                return true;
             case "--max-fps":
-                return TakeNumber(args, ref i, min: 0, out int fps, out error) && Set(() => MaxFps = fps);
+                if (!TakeNumber(args, ref i, min: 0, out int fps, out error)) return false;
+                MaxFps = fps;
+                return true;
             case "--size":
                 return TakeSize(args, ref i, out error);
             default:
@@ -155,12 +171,6 @@ public sealed class LaunchOptions
 
     private static bool SamePath(string a, string b) =>
         string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal);
-
-    private static bool Set(Action assign)
-    {
-        assign();
-        return true;
-    }
 
     private bool TakeSize(string[] args, ref int i, out string error)
     {

@@ -12,7 +12,7 @@ public sealed class StaticBatches : IDisposable
 {
     private static readonly Comparison<(float Distance, BatchChain Batch)> NearFirst = CompareNearFirst;
 
-    private readonly Dictionary<StaticScenery.Patch, BakedPatch> _baked = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ScenePatch, BakedPatch> _baked = new(ReferenceEqualityComparer.Instance);
     private readonly List<(float Distance, BatchChain Batch)> _visible = new();
 
     public void Sync(StaticScenery scenery)
@@ -77,7 +77,7 @@ public sealed class StaticBatches : IDisposable
 
     private static int CompareNearFirst((float Distance, BatchChain Batch) a, (float Distance, BatchChain Batch) b) => a.Distance.CompareTo(b.Distance);
 
-    private static int VerticesOf(StaticScenery.Patch patch)
+    private static int VerticesOf(ScenePatch patch)
     {
         int n = 0;
         foreach (var e in patch.Members) n += e.Item.Geometry.VertexCount;

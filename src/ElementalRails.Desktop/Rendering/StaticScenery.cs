@@ -15,12 +15,12 @@ public sealed class StaticScenery
     public const int FramesToSettleAgain = 300;
     public const float PatchSize = 24f;
 
-    private readonly Dictionary<object, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(int, int), Patch> _patches = new();
-    private readonly List<Patch> _patchList = new();
+    private readonly Dictionary<object, StillMesh> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(int, int), ScenePatch> _patches = new();
+    private readonly List<ScenePatch> _patchList = new();
     private readonly List<object> _gone = new();
 
-    public IReadOnlyList<Patch> Patches => _patchList;
+    public IReadOnlyList<ScenePatch> Patches => _patchList;
 
     public int BakedCount { get; private set; }
 
@@ -29,7 +29,7 @@ public sealed class StaticScenery
     {
         if (!_entries.TryGetValue(renderer, out var e))
         {
-            e = new Entry { Item = item, SettleNeeded = FramesToSettle };
+            e = new StillMesh { Item = item, SettleNeeded = FramesToSettle };
             _entries.Add(renderer, e);
         }
         else if (Same(e.Item, item))
@@ -82,12 +82,12 @@ public sealed class StaticScenery
     private static bool Same(in MeshItem a, in MeshItem b) =>
         ReferenceEquals(a.Geometry, b.Geometry) && a.World == b.World && a.Surface.Equals(b.Surface);
 
-    private void Bake(Entry e)
+    private void Bake(StillMesh e)
     {
         var key = PatchOf(e.Item.World);
         if (!_patches.TryGetValue(key, out var patch))
         {
-            patch = new Patch();
+            patch = new ScenePatch();
             _patches.Add(key, patch);
             _patchList.Add(patch);
         }
@@ -97,7 +97,7 @@ public sealed class StaticScenery
         BakedCount++;
     }
 
-    private void TakeOut(Entry e)
+    private void TakeOut(StillMesh e)
     {
         var patch = e.Patch!;
         patch.Members.Remove(e);
@@ -108,22 +108,4 @@ public sealed class StaticScenery
 
     private static (int, int) PatchOf(in Matrix4x4 world) =>
         ((int)MathF.Floor(world.M41 / PatchSize), (int)MathF.Floor(world.M43 / PatchSize));
-
-    /// <summary>One patch of baked meshes; its version moves whenever its members change.</summary>
-    public sealed class Patch
-    {
-        public List<Entry> Members { get; } = new();
-
-        public int Version { get; internal set; }
-    }
-
-    public sealed class Entry
-    {
-        public MeshItem Item;
-
-        internal int StableFrames;
-        internal int SettleNeeded;
-        internal int SeenFrame;
-        internal Patch? Patch;
-    }
 }
