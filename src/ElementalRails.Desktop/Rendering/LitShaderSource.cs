@@ -121,8 +121,8 @@ public static class LitShaderSource
             if (fragGloss > 0.01)
             {
                 vec3 h = normalize(v + l);
-                float spec = pow(max(dot(n, h), 0.0), mix(12.0, 80.0, fragGloss)) * (0.06 + 0.6 * fragGloss);
-                col += lightColor * spec * step(0.0, ndl);
+                float specular = pow(max(dot(n, h), 0.0), mix(12.0, 80.0, fragGloss)) * (0.06 + 0.6 * fragGloss);
+                col += lightColor * specular * step(0.0, ndl);
             }
             col = mix(col, base, fragLit.x);
         #endif
