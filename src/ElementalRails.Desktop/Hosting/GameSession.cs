@@ -18,7 +18,10 @@ public sealed class GameSession : IDisposable
         if (replay is not null)
         {
             _replay = new ReplayPlayer(replay);
-            LastFrame = replay.LastFrame + (frames ?? LaunchOptions.DefaultFramesAfterReplay);
+            // Saturated: a replay's last frame near the top of int plus its tail must not wrap round to
+            // a negative bound, which would end the run before its first frame.
+            long last = (long)replay.LastFrame + (frames ?? LaunchOptions.DefaultFramesAfterReplay);
+            LastFrame = (int)Math.Min(last, int.MaxValue);
         }
         else
         {

@@ -51,6 +51,18 @@ public sealed class ReplayTests
     }
 
     [Theory]
+    [InlineData(null)]
+    [InlineData(int.MaxValue)]
+    public void A_replay_ending_at_a_huge_frame_does_not_end_the_run_at_once(int? tail)
+    {
+        var script = ReplayScript.FromRecords(new[] { new PointerRecord(int.MaxValue - 5, PointerPhase.Press, new(270f, 480f)) });
+        using var world = new World();
+        using var session = new GameSession(world, tail, script, recordFile: null);
+        Assert.Equal(int.MaxValue, session.LastFrame);
+        Assert.False(session.Finished, "the run would end before its first frame");
+    }
+
+    [Theory]
     [InlineData(540, 960, 270f, 480f, 270f, 480f)]
     [InlineData(1080, 1920, 540f, 960f, 270f, 480f)]
     [InlineData(720, 960, 720f, 0f, 540f, 0f)]
