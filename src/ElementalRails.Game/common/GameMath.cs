@@ -49,7 +49,10 @@ public static class GameMath
         transform.LookAt(point);
         var angles = transform.LocalEulerAngles;
         transform.LocalEulerAngles = savedEuler;
-        if (Quaternion.Dot(transform.LocalRotation, saved) < 0.99999f) transform.LocalRotation = saved;
+        // q and −q are the same turn: angles past 360 (a turn tween writes 366) give the negated quaternion,
+        // and putting the saved one back over them would only bend the angles by rounding. Only a real
+        // difference, where reading the angles lost the turn, needs the saved rotation itself.
+        if (MathF.Abs(Quaternion.Dot(transform.LocalRotation, saved)) < 0.99999f) transform.LocalRotation = saved;
         return angles;
     }
 }

@@ -31,13 +31,20 @@ public class GameMathTests
         Assert.Equal(expected, GameMath.DoubleSmoothStep(x), 6);
     }
 
-    [Fact]
-    public void Look_angles_leave_the_transform_as_it_was()
+    // A turn tween may leave an angle past 360 (350 toward 10 at 0.8 writes 366); the trial look must
+    // still hand the angles back exactly as they read before it.
+    [Theory]
+    [InlineData(10f, 20f, 30f, 10f, 20f, 30f)]
+    [InlineData(0f, 366f, 90f, 0f, 6f, 90f)]
+    [InlineData(-10f, 380f, 90f, 350f, 20f, 90f)]
+    public void Look_angles_leave_the_transform_as_it_was(float x, float y, float z, float readX, float readY, float readZ)
     {
         var t = new SceneObject("t").Transform;
-        t.LocalEulerAngles = new Vector3(10f, 20f, 30f);
+        t.LocalEulerAngles = new Vector3(x, y, z);
+        var rotation = t.LocalRotation;
         var angles = GameMath.LookAngles(t, new Vector3(10f, 0f, 0f));
         Assert.Equal(90f, angles.Y, 2);
-        Assert.Equal(new Vector3(10f, 20f, 30f), t.LocalEulerAngles);
+        Assert.Equal(new Vector3(readX, readY, readZ), t.LocalEulerAngles);
+        Assert.True(MathF.Abs(Quaternion.Dot(rotation, t.LocalRotation)) > 0.99999f);
     }
 }
