@@ -1,3 +1,4 @@
+using System.Buffers;
 using ElementalRails.Engine.Animation;
 using ElementalRails.Engine.Hosting;
 using ElementalRails.Engine.Physics;
@@ -227,10 +228,26 @@ public sealed class World : IDisposable
     internal void ObjectActiveChanged(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy) Physics.ObjectLeaving(obj);
-        foreach (var c in obj.Components.ToArray())
+        var components = obj.Components;
+        int n = components.Count;
+        if (n == 0) return;
+        // Handlers may add or remove components while we walk; walk a snapshot, rented because pooled
+        // copies are switched on and off every shot.
+        var snapshot = ArrayPool<Component>.Shared.Rent(n);
+        for (int i = 0; i < n; i++) snapshot[i] = components[i];
+        try
         {
-            if (obj.ActiveInHierarchy) Create(c);
-            RefreshLive(c, objectSwitchedOff: !obj.ActiveInHierarchy);
+            for (int i = 0; i < n; i++)
+            {
+                var c = snapshot[i];
+                if (obj.ActiveInHierarchy) Create(c);
+                RefreshLive(c, objectSwitchedOff: !obj.ActiveInHierarchy);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            ArrayPool<Component>.Shared.Return(snapshot);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Drawing;
 using ElementalRails.Engine.Hosting;
+using ElementalRails.Engine.Physics;
 using ElementalRails.Engine.Scenes;
 using ElementalRails.Engine.Services;
 
@@ -38,6 +39,44 @@ public sealed class FrameAllocationTests
 
         Assert.Equal(0, allocated);
         Assert.True(fx.ParticleCount > 0);
+    }
+
+    [Fact]
+    public void Spawning_and_despawning_a_reused_copy_allocates_nothing()
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        var pool = ObjectPool.Of(world);
+        var template = new Template("Bullet", () =>
+        {
+            var o = new SceneObject("Bullet");
+            o.AddComponent<SphereCollider>().IsTrigger = true;
+            o.AddComponent<SplinePathFollower>();
+            new SceneObject("Trail").Transform.SetParent(o.Transform);
+            return o;
+        });
+        pool.Despawn(pool.Spawn(template, Vector3.Zero, Quaternion.Identity));
+        host.Step(2);
+        // Warm the updatable lists up to their working size first.
+        Cycle(pool, template, host);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle(pool, template, host);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, pool.TotalCreated);
+    }
+
+    private static void Cycle(ObjectPool pool, Template template, HeadlessHost host)
+    {
+        for (int i = 0; i < 50; i++)
+        {
+            var copy = pool.Spawn(template, new Vector3(i, 0, 0), Quaternion.Identity);
+            host.Step(1);
+            pool.Despawn(copy);
+            host.Step(1);
+        }
     }
 
     private static void RunFrames(SplinePathFollower follower, ParticleSystem fx, ObjectPool pool, VirtualCamera camera, World world)
