@@ -84,7 +84,7 @@ public sealed class GameController : Component, IValidatesContent
     {
         LevelTime = World.Clock.Time;
         UpdateEnemiesCenterPoint();
-        if (ProgressStore() is not { } store) return;
+        if (GlobalGameManager.Instance is not { } store) return;
         var level = LevelText(store);
         AnalyticsService.Of(World).ProgressionEvent(ProgressionStatus.Start, level);
         CheckIfReady();
@@ -97,7 +97,7 @@ public sealed class GameController : Component, IValidatesContent
         State = GameState.AutoWalk;
         IsGame = true;
         Player.Instance!.StartGame();
-        if (ProgressStore() is not { } store) return;
+        if (GlobalGameManager.Instance is not { } store) return;
         Publisher()?.RaiseLevelStartEvent(LevelText(store), true, "", "");
     }
 
@@ -253,7 +253,7 @@ public sealed class GameController : Component, IValidatesContent
 
     private void ReportEnd(ProgressionStatus status, string logPrefix, LevelFinishedResult result)
     {
-        if (ProgressStore() is not { } store) return;
+        if (GlobalGameManager.Instance is not { } store) return;
         var level = LevelText(store);
         AnalyticsService.Of(World).ProgressionEvent(status, level);
         CheckIfReady();
@@ -278,10 +278,6 @@ public sealed class GameController : Component, IValidatesContent
     };
 
     private static Enemy EnemyOf(Transform entry) => entry.SceneObject.GetComponent<Enemy>()!;
-
-    /// <summary>The progress store, when the level was reached from the start scene.</summary>
-    private static GlobalGameManager? ProgressStore() =>
-        GlobalGameManager.Instance is { Exists: true } store ? store : null;
 
     private static string LevelText(GlobalGameManager store) => store.Level.ToString(CultureInfo.InvariantCulture);
 

@@ -21,8 +21,13 @@ public sealed class GlobalGameManager : Component, IValidatesContent
     /// <summary>The level scenes in playing order.</summary>
     internal string[] _sceneNames = [];
 
-    /// <summary>The first manager of the app run; a later one never replaces it while it lives.</summary>
-    public static GlobalGameManager? Instance { get; private set; }
+    private static GlobalGameManager? s_instance;
+
+    /// <summary>
+    /// The live manager: the first of the app run, which a later one never replaces while it lives. None
+    /// when a level scene was opened without the start scene, so callers need no test of their own.
+    /// </summary>
+    public static GlobalGameManager? Instance => s_instance is { Exists: true } live ? live : null;
 
     /// <summary>The level the player is on, 1 for the first; setting it stores nothing by itself.</summary>
     public int Level { get; set; }
@@ -34,7 +39,7 @@ public sealed class GlobalGameManager : Component, IValidatesContent
 
     protected override void OnCreated()
     {
-        if (Instance is not { Exists: true }) Instance = this;
+        if (Instance is null) s_instance = this;
         var settings = World.Settings;
         if (!settings.HasKey(LevelKey))
         {
@@ -57,6 +62,19 @@ public sealed class GlobalGameManager : Component, IValidatesContent
     {
         int i = (Level - 1) % _sceneNames.Length;
         World.Scenes.Load(_sceneNames[i]);
+    }
+
+    /// <summary>
+    /// The win: the run's <paramref name="earned"/> money is added and the level raised, both are stored
+    /// (level first), and the next level's scene is loaded.
+    /// </summary>
+    public void CommitWin(int earned)
+    {
+        Money += earned;
+        Level += 1;
+        World.Settings.SetInt(LevelKey, Level);
+        World.Settings.SetInt(MoneyKey, Money);
+        LoadNextScene();
     }
 
     public void ValidateContent(ICollection<string> problems)

@@ -163,21 +163,13 @@ public sealed class GameUI : Component, IUpdatable
     }
 
     /// <summary>
-    /// The win commit: money and level raised, both stored, next level loaded. A level opened on its own
-    /// has no progress to commit to, so the same scene is played again and nothing is stored.
+    /// Hands the run's money to the progress store, which raises the level and loads the next one. A level
+    /// opened on its own has no progress to commit to, so the same scene is played again and nothing is stored.
     /// </summary>
     public void WinButtonClick()
     {
-        if (GlobalGameManager.Instance is not { Exists: true } store)
-        {
-            World.Scenes.Load(World.Scenes.ActiveSceneName);
-            return;
-        }
-        store.Money += _money;
-        store.Level += 1;
-        World.Settings.SetInt(GlobalGameManager.LevelKey, store.Level);
-        World.Settings.SetInt(GlobalGameManager.MoneyKey, store.Money);
-        store.LoadNextScene();
+        if (GlobalGameManager.Instance is { } store) store.CommitWin(_money);
+        else World.Scenes.Load(World.Scenes.ActiveSceneName);
     }
 
     /// <summary>Plays the same level again; progress is not touched.</summary>
@@ -191,7 +183,7 @@ public sealed class GameUI : Component, IUpdatable
 
     private void ShowLevelNumber()
     {
-        if (GlobalGameManager.Instance is not { Exists: true } store) return;
+        if (GlobalGameManager.Instance is not { } store) return;
         var text = "LEVEL " + store.Level.ToString(CultureInfo.InvariantCulture);
         foreach (var label in _levelTexts) label.Text = text;
     }
