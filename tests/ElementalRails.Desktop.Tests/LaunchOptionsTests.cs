@@ -58,6 +58,7 @@ public sealed class LaunchOptionsTests
     [InlineData(new[] { "--frames", "many" }, 2)]
     [InlineData(new[] { "--headless", "--scene", "NoSuchScene", "--frames", "1" }, 2)]
     [InlineData(new[] { "--headless", "--replay", "/no/such/replay.jsonl" }, 2)]
+    [InlineData(new[] { "--headless", "--frames", "1", "--record", "/" }, 2)]
     public void The_game_exits_with_a_message_and_no_stack_trace(string[] args, int exitCode)
     {
         using var temp = new TempFolder();

@@ -25,7 +25,9 @@ public sealed class PointerRecorder : IDisposable
     public static PointerRecorder Open(World world, string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // A root ("/") has no parent; the writer below then says what is wrong with the path itself.
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         // Flushed line by line: a recording of a run that crashed is the one worth keeping.
         var writer = new StreamWriter(full, append: false, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
         return new PointerRecorder(world, writer);
