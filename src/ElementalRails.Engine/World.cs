@@ -126,7 +126,7 @@ public sealed class World : IDisposable
         root.Walk(_walk);
         var objects = _walk.ToArray();
         foreach (var o in objects) o.World = this;
-        if (root.Parent is null) _roots.Add(root);
+        if (root.Parent is null) AddRoot(root);
         foreach (var o in objects)
         {
             if (!o.ActiveInHierarchy) continue;
@@ -159,9 +159,14 @@ public sealed class World : IDisposable
         {
             foreach (var c in o.Components.ToArray()) EndComponent(c);
         }
-        foreach (var o in objects) o.IsDestroyed = true;
+        foreach (var o in objects)
+        {
+            o.IsDestroyed = true;
+            // A handler may have taken a child out to the root; it goes with the tree it was in.
+            if (o != obj) RemoveRoot(o);
+        }
         if (obj.Parent is not null) obj.Transform.SetParent(null);
-        _roots.Remove(obj);
+        RemoveRoot(obj);
     }
 
     public void DestroyComponent(Component c)
@@ -271,6 +276,14 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>Keeps the roots (what a scene load destroys and finds start from) in step with re-parenting.</summary>
+    internal void RootChanged(SceneObject obj)
+    {
+        if (obj.World != this || obj.IsDestroyed) return;
+        if (obj.Parent is not null) RemoveRoot(obj);
+        else AddRoot(obj);
+    }
+
     internal void UnloadSceneObjects()
     {
         foreach (var r in _roots.ToArray())
@@ -278,6 +291,20 @@ public sealed class World : IDisposable
             if (!r.SurvivesSceneLoads) DestroyNow(r);
         }
         _destroyQueue.Clear();
+    }
+
+    private void AddRoot(SceneObject obj)
+    {
+        if (obj.IsRoot) return;
+        obj.IsRoot = true;
+        _roots.Add(obj);
+    }
+
+    private void RemoveRoot(SceneObject obj)
+    {
+        if (!obj.IsRoot) return;
+        obj.IsRoot = false;
+        _roots.Remove(obj);
     }
 
     private static SceneObject? Find(SceneObject o, string name)

@@ -37,6 +37,9 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Listed among its world's roots; kept by the world so moving a child costs no search.</summary>
+    internal bool IsRoot { get; set; }
+
     /// <summary>The existence test of the game's code: the object has not been destroyed.</summary>
     public bool Exists => !IsDestroyed;
 
@@ -147,6 +150,7 @@ public sealed class SceneObject
     internal void OnParentChanged()
     {
         if (World is null && Parent?.World is { } w) w.Attach(this);
+        else World?.RootChanged(this);
         UpdateHierarchyActive();
     }
 

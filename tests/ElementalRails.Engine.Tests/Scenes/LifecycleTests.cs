@@ -134,6 +134,36 @@ public class LifecycleTests
         Assert.Contains("Scene 'Missing' is not in the scene list", w.Log.Lines);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_moved_object_follows_its_new_root_through_a_scene_load(bool startsAsRoot, bool newRootKept)
+    {
+        var w = new World();
+        SceneObject moved = null!;
+        w.Scenes.Register("One", world =>
+        {
+            var keeper = world.CreateObject("keeper");
+            keeper.KeepAcrossSceneLoads();
+            var holder = world.CreateObject("holder");
+            var first = startsAsRoot ? null : (newRootKept ? holder : keeper).Transform;
+            moved = world.CreateObject("moved", first);
+            // A root moved under a root, or a child taken out to be a root of its own.
+            moved.Transform.SetParent(startsAsRoot ? (newRootKept ? keeper : holder).Transform : null);
+            if (!startsAsRoot && newRootKept) moved.KeepAcrossSceneLoads();
+        });
+        w.Scenes.Register("Two", world => world.CreateObject("level"));
+        w.Scenes.LoadNow("One");
+        Assert.Same(moved, w.FindObject("moved"));
+
+        w.Scenes.LoadNow("Two");
+
+        Assert.Equal(newRootKept, moved.Exists);
+        Assert.Equal(newRootKept, w.FindObject("moved") is not null);
+    }
+
     [Fact]
     public void A_failed_scene_load_changes_nothing()
     {
