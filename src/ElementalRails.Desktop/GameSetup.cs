@@ -57,7 +57,6 @@ public sealed class GameSetup : IDisposable
             world.Dispose();
             return false;
         }
-        RegisterServices(world);
         setup = new GameSetup(data, log, settings, world);
         return true;
     }
@@ -114,10 +113,5 @@ public sealed class GameSetup : IDisposable
         foreach (var problem in library.Errors) world.Log.Write(problem.ToString());
         library.RegisterScenes(world);
         return true;
-    }
-
-    /// <summary>The services the game's components look up by type; the game adds its own here.</summary>
-    private static void RegisterServices(World world)
-    {
     }
 }

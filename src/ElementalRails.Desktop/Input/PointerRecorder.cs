@@ -20,8 +20,6 @@ public sealed class PointerRecorder : IDisposable
         world.Pointer.EventTaken += Write;
     }
 
-    public int Count { get; private set; }
-
     public static PointerRecorder Open(World world, string path)
     {
         var full = Path.GetFullPath(path);
@@ -43,6 +41,5 @@ public sealed class PointerRecorder : IDisposable
     {
         var p = ReferenceScreen.FromWindow(e.Position, _world.Pointer.ScreenWidth, _world.Pointer.ScreenHeight);
         _writer.WriteLine(new PointerRecord(_world.Clock.FrameCount, e.Phase, p).ToJsonLine());
-        Count++;
     }
 }

@@ -10,10 +10,6 @@ public sealed class ReplayPlayer
 
     public ReplayPlayer(ReplayScript script) => _script = script;
 
-    public int LastFrame => _script.LastFrame;
-
-    public bool Done => _next >= _script.Events.Count;
-
     /// <summary>Call before <see cref="World.Step"/>; queues the events of the frame about to run.</summary>
     public void InjectBeforeStep(World world)
     {

@@ -43,11 +43,6 @@ public sealed class FrameRenderer : IDisposable
         Raylib_cs.Raylib.DrawTextEx(font.Font, text, new System.Numerics.Vector2((width - measured.X) * 0.5f, y), size, 0f, Raylib_cs.Color.White);
     }
 
-    public bool HasSystemFont => _regular.IsSystemFont;
-
-    /// <summary>Meshes drawn in the baked scenery right now.</summary>
-    public int BakedCount => _scenery.BakedCount;
-
     /// <summary>What the last frame held, for <c>--stats</c>.</summary>
     public string Describe() => string.Create(
         System.Globalization.CultureInfo.InvariantCulture,

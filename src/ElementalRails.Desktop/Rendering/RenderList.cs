@@ -36,8 +36,6 @@ public sealed class RenderList
     /// <summary>Meshes left out this frame because they were off screen.</summary>
     public int CulledCount { get; set; }
 
-    public CameraPose Camera { get; set; } = CameraPose.Default;
-
     public LookSettings Look = LookSettings.Default;
 
     public void Clear()

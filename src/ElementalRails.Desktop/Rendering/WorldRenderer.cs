@@ -19,11 +19,6 @@ public sealed class WorldRenderer : IDisposable
     private readonly StaticBatches _statics = new();
     private (Engine.Color, Vector3) _groundKey;
 
-    public WorldRenderer()
-    {
-        Rlgl.SetClipPlanes(ViewFrame.Near, ViewFrame.Far);
-    }
-
     public bool ShaderCompiled => _shader.Compiled && _groundShader.Compiled;
 
     /// <summary>Fills the batches from the list; the CPU half of the frame, timed apart from drawing.</summary>

@@ -28,9 +28,6 @@ public sealed unsafe class UiFont : IDisposable
 
     public int BaseSize => Font.BaseSize;
 
-    /// <summary>True when a system font was found; false means Raylib's small built-in one (no Cyrillic).</summary>
-    public bool IsSystemFont => _owned;
-
     public static UiFont Load(string? path)
     {
         if (path is not null)
