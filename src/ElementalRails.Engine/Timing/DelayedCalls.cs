@@ -1,4 +1,5 @@
 using System.Reflection;
+using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Scenes;
 using ElementalRails.Engine.Services;
 
@@ -6,16 +7,14 @@ namespace ElementalRails.Engine.Timing;
 
 /// <summary>
 /// Calls of a component's parameterless method by name after a delay of game clock, once or
-/// repeating. Names are resolved once per type and cached; an unknown name is reported at the call
-/// (one log line, and the call returns false) instead of silently never running. Due calls run in
-/// due-time order, ties in the order they were asked for; a call asked for while the due calls are
-/// running waits at least until the next frame. Pending calls end with their component's object
-/// (switched off or destroyed) and so with its scene.
+/// repeating. Names are looked up in the same per-type method table that scene files' method
+/// references use; an unknown name is reported at the call (one log line, and the call returns false)
+/// instead of silently never running. Due calls run in due-time order, ties in the order they were
+/// asked for; a call asked for while the due calls are running waits at least until the next frame.
+/// Pending calls end with their component's object (switched off or destroyed) and so with its scene.
 /// </summary>
 public sealed class DelayedCalls
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
-
     private readonly GameClock _clock;
     private readonly Log _log;
     private readonly List<Pending> _pending = new();
@@ -107,20 +106,7 @@ public sealed class DelayedCalls
         _pending.Insert(lo, p);
     }
 
-    private static MethodInfo? Resolve(Type type, string name)
-    {
-        lock (MethodCache)
-        {
-            if (MethodCache.TryGetValue((type, name), out var cached)) return cached;
-            MethodInfo? found = null;
-            for (var t = type; t is not null && found is null; t = t.BaseType)
-            {
-                found = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            }
-            MethodCache[(type, name)] = found;
-            return found;
-        }
-    }
+    private static MethodInfo? Resolve(Type type, string name) => MethodLookup.For(type).GetValueOrDefault(name);
 
     private readonly record struct Pending(Component Owner, string Name, MethodInfo Method, double Due, float Interval, int AskedFrame, long Sequence);
 }
