@@ -61,12 +61,10 @@ public sealed unsafe class MeshBatch : IDisposable
         var uvs = geometry.Uvs;
         for (int i = 0; i < positions.Length; i++)
         {
-            var p = Vector3.Transform(positions[i], world);
-            var n = Vector3.TransformNormal(normals[i], normalMatrix);
+            var p = GlSpace.FromWorld(Vector3.Transform(positions[i], world));
+            var n = GlSpace.FromWorld(Vector3.TransformNormal(normals[i], normalMatrix));
             float len = n.Length();
             if (len > 1e-8f) n /= len;
-            p.Z = -p.Z;
-            n.Z = -n.Z;
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
             WriteVertex(v0 + i, p, n, uvs[i], surface);
