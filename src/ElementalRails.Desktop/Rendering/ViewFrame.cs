@@ -23,6 +23,7 @@ public readonly struct ViewFrame
         EyeGl = GlSpace.FromWorld(pose.Position);
         ForwardGl = GlSpace.FromWorld(pose.Forward);
         UpGl = GlSpace.FromWorld(pose.Up);
+        RightGl = Vector3.Normalize(Vector3.Cross(ForwardGl, UpGl));
         View = Matrix4x4.CreateLookAt(EyeGl, EyeGl + ForwardGl, UpGl);
         TanHalfFovY = MathF.Tan(Math.Clamp(pose.FieldOfView, 1f, 179f) * MathF.PI / 360f);
     }
@@ -46,7 +47,7 @@ public readonly struct ViewFrame
 
     public float TanHalfFovY { get; }
 
-    public Vector3 RightGl => Vector3.Normalize(Vector3.Cross(ForwardGl, UpGl));
+    public Vector3 RightGl { get; }
 
     /// <summary>A GL-space point in view space, bent the way the shader bends it.</summary>
     public Vector3 ToBentView(Vector3 glPoint, Vector3 bend)
