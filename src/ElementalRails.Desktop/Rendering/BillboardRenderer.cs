@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using ElementalRails.Desktop.Rendering.Sprites;
 using ElementalRails.Desktop.Rendering.Text;
 using Raylib_cs;
@@ -79,7 +78,6 @@ public sealed class BillboardRenderer
     private int DrawText(in TextItem t, UiFont font, Vector3 centre, Engine.Color color)
     {
         int calls = 0;
-        float scale = t.Height / font.BaseSize;
         _layout.Layout(t.Text, new FontAdvance(font, t.Height), 0f);
         float lineHeight = t.Height * TextLayout.LineSpacing;
         float top = (_layout.LineCount * lineHeight - (lineHeight - t.Height)) * 0.5f;
@@ -90,24 +88,18 @@ public sealed class BillboardRenderer
             var (start, end, width) = _layout.Line(line);
             float pen = -width * 0.5f;
             float lineTop = top - line * lineHeight;
-            int i = start;
-            while (i < end)
+            var run = new GlyphRun(t.Text.AsSpan(start, end - start), font, t.Height);
+            while (run.MoveNext())
             {
-                Rune.DecodeFromUtf16(t.Text.AsSpan(i, end - i), out var rune, out int used);
-                i += Math.Max(1, used);
-                var g = font.Glyph(rune.Value);
-                if (rune.Value != ' ')
-                {
-                    if (Rlgl.CheckRenderBatchLimit(4)) calls++;
-                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                    float x0 = pen + g.OffsetX * scale, w = g.SrcWidth * scale;
-                    float yTop = lineTop - g.OffsetY * scale, h = g.SrcHeight * scale;
-                    var halfRight = t.Right * (w * 0.5f);
-                    var halfUp = t.Up * (h * 0.5f);
-                    var mid = centre + t.Right * (x0 + w * 0.5f) + t.Up * (yTop - h * 0.5f);
-                    Quad(mid, halfRight, halfUp, g.SrcX * invW, g.SrcY * invH, (g.SrcX + g.SrcWidth) * invW, (g.SrcY + g.SrcHeight) * invH);
-                }
-                pen += g.Advance * scale;
+                var g = run.Glyph;
+                if (Rlgl.CheckRenderBatchLimit(4)) calls++;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                float x0 = pen + run.Pen + g.OffsetX * run.Scale, w = g.SrcWidth * run.Scale;
+                float yTop = lineTop - g.OffsetY * run.Scale, h = g.SrcHeight * run.Scale;
+                var halfRight = t.Right * (w * 0.5f);
+                var halfUp = t.Up * (h * 0.5f);
+                var mid = centre + t.Right * (x0 + w * 0.5f) + t.Up * (yTop - h * 0.5f);
+                Quad(mid, halfRight, halfUp, g.SrcX * invW, g.SrcY * invH, (g.SrcX + g.SrcWidth) * invW, (g.SrcY + g.SrcHeight) * invH);
             }
         }
         return calls;

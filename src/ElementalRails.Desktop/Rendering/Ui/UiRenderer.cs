@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using ElementalRails.Desktop.Rendering.Sprites;
 using ElementalRails.Desktop.Rendering.Text;
 using ElementalRails.Engine;
@@ -256,7 +255,6 @@ public sealed class UiRenderer
         float blockHeight = size + (_layout.LineCount - 1) * lineHeight;
         // Window y up: the block's top edge sits by the vertical alignment inside the rectangle.
         float top = rect.Y + rect.Height - (rect.Height - blockHeight) * (1f - align.Y);
-        float scale = size / font.BaseSize;
         var tint = WorldRenderer.ColorOf(color);
         float invW = 1f / font.Texture.Width, invH = 1f / font.Texture.Height;
         Rlgl.Begin(DrawMode.Quads);
@@ -265,28 +263,21 @@ public sealed class UiRenderer
         for (int line = 0; line < _layout.LineCount; line++)
         {
             var (start, end, width) = _layout.Line(line);
-            float pen = rect.X + (rect.Width - width) * align.X;
             // Pixel-aligned lines stay crisp; Raylib counts y down from the window's top.
+            float pen = MathF.Round(rect.X + (rect.Width - width) * align.X);
             float lineTop = MathF.Round(_height - (top - line * lineHeight));
-            pen = MathF.Round(pen);
-            int i = start;
-            while (i < end)
+            var run = new GlyphRun(text.Text.AsSpan(start, end - start), font, size);
+            while (run.MoveNext())
             {
-                Rune.DecodeFromUtf16(text.Text.AsSpan(i, end - i), out var rune, out int used);
-                i += Math.Max(1, used);
-                var g = font.Glyph(rune.Value);
-                if (rune.Value != ' ')
-                {
-                    if (Rlgl.CheckRenderBatchLimit(4)) _calls++;
-                    float x0 = pen + g.OffsetX * scale, y0 = lineTop + g.OffsetY * scale;
-                    float x1 = x0 + g.SrcWidth * scale, y1 = y0 + g.SrcHeight * scale;
-                    float u0 = g.SrcX * invW, v0 = g.SrcY * invH, u1 = (g.SrcX + g.SrcWidth) * invW, v1 = (g.SrcY + g.SrcHeight) * invH;
-                    Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
-                    Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
-                    Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
-                    Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
-                }
-                pen += g.Advance * scale;
+                var g = run.Glyph;
+                if (Rlgl.CheckRenderBatchLimit(4)) _calls++;
+                float x0 = pen + run.Pen + g.OffsetX * run.Scale, y0 = lineTop + g.OffsetY * run.Scale;
+                float x1 = x0 + g.SrcWidth * run.Scale, y1 = y0 + g.SrcHeight * run.Scale;
+                float u0 = g.SrcX * invW, v0 = g.SrcY * invH, u1 = (g.SrcX + g.SrcWidth) * invW, v1 = (g.SrcY + g.SrcHeight) * invH;
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
             }
         }
         Rlgl.End();
