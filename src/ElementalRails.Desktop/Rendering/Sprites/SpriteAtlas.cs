@@ -47,8 +47,6 @@ public sealed unsafe class SpriteAtlas : ISpriteCells, IDisposable
 
     public SpriteCell Shadow { get; }
 
-    public int PaintedCount => _cells.Count;
-
     public Texture2D Page(int index) => _pages[index];
 
     /// <summary>The sprite's cell, painting it now if it is new; none gives the white square.</summary>
