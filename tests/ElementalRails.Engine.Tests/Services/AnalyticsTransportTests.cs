@@ -72,6 +72,29 @@ public sealed class AnalyticsTransportTests : IDisposable
     }
 
     [Fact]
+    public void Threads_that_reach_for_the_analytics_at_once_share_one_log()
+    {
+        const int threads = 8;
+        using var gate = new Barrier(threads);
+        var workers = new Thread[threads];
+        for (int i = 0; i < threads; i++)
+        {
+            int n = i;
+            workers[i] = new Thread(() =>
+            {
+                gate.SignalAndWait();
+                AppBackend.Of(World).Analytics.LogEvent("worker", new EventParameter("n", n));
+            });
+            workers[i].Start();
+        }
+        foreach (var w in workers) w.Join();
+
+        var records = AnalyticsLog.Of(World).Records;
+        Assert.Equal(threads, records.Count);
+        Assert.Equal(Enumerable.Range(1, threads).Select(i => (long)i), records.Select(r => r.Sequence));
+    }
+
+    [Fact]
     public void A_write_that_fails_midway_is_logged_once_and_later_events_stay_in_memory()
     {
         var opener = new FailingOpener(goodOpens: 2);
