@@ -111,9 +111,10 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        // Index loops: enumerating the children through their read-only list would box an enumerator per call.
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -123,7 +124,7 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(results);
-        foreach (var child in Transform.Children) child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -140,7 +141,7 @@ public sealed class SceneObject
     public void Walk(List<SceneObject> into)
     {
         into.Add(this);
-        foreach (var child in Transform.Children) child.SceneObject.Walk(into);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.Walk(into);
     }
 
     public override string ToString() => Id is null ? Name : $"{Name} (@{Id})";
