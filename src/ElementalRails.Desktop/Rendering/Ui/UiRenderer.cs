@@ -47,12 +47,13 @@ public sealed class UiRenderer
             var item = _items[i];
             SetClip(item.Clip, width, height);
             var look = ButtonLookOf(item.Graphic);
-            var rect = look == ButtonState.Pressed ? Shrink(item.Rect, PressedScale) : item.Rect;
+            float sink = look == ButtonState.Pressed ? PressedScale : 1f;
+            var rect = Sink(item.Rect, item.Rect.Center, sink);
             var color = look == ButtonState.Disabled ? Desaturate(item.Color) : item.Color;
             switch (item.Graphic)
             {
-                case Image image: DrawImage(item, image.Sprite, rect, color, atlas); break;
-                case RawImage raw: DrawImage(item, SpriteNamed(library, raw.Texture), rect, color, atlas); break;
+                case Image image: DrawImage(item, image.Sprite, rect, sink, color, atlas); break;
+                case RawImage raw: DrawImage(item, SpriteNamed(library, raw.Texture), rect, sink, color, atlas); break;
                 case UiText text: DrawText(text, rect, color, item.FontPixels * (look == ButtonState.Pressed ? PressedScale : 1f), text.Bold ? bold : regular); break;
             }
         }
@@ -79,8 +80,9 @@ public sealed class UiRenderer
         return ButtonState.Normal;
     }
 
-    private static UiBounds Shrink(UiBounds r, float k) =>
-        new(r.X + r.Width * (1f - k) * 0.5f, r.Y + r.Height * (1f - k) * 0.5f, r.Width * k, r.Height * k);
+    /// <summary><paramref name="r"/> scaled by <paramref name="k"/> about <paramref name="about"/>: how a pressed button sinks.</summary>
+    private static UiBounds Sink(UiBounds r, Vector2 about, float k) =>
+        k == 1f ? r : new(about.X + (r.X - about.X) * k, about.Y + (r.Y - about.Y) * k, r.Width * k, r.Height * k);
 
     private static Color Desaturate(Color c)
     {
@@ -123,7 +125,7 @@ public sealed class UiRenderer
         _texture = id;
     }
 
-    private void DrawImage(in UiDrawItem item, SpriteAsset? sprite, UiBounds rect, Color color, SpriteAtlas atlas)
+    private void DrawImage(in UiDrawItem item, SpriteAsset? sprite, UiBounds rect, float sink, Color color, SpriteAtlas atlas)
     {
         var cell = atlas.Get(sprite);
         var page = atlas.Page(cell.Page);
@@ -141,7 +143,8 @@ public sealed class UiRenderer
             DrawSprite(page, cell, rect, tint, sliced);
             return;
         }
-        var fill = FillOf(item, rect);
+        // The fill's visible part sinks with its button, about the same centre.
+        var fill = Sink(item.FillRect, item.Rect.Center, sink);
         if (!sliced)
         {
             DrawCut(page, cell, rect, fill, tint);
@@ -157,19 +160,6 @@ public sealed class UiRenderer
         _calls++;
         if (_clipping) Scissor(_clip);
         else Raylib.EndScissorMode();
-    }
-
-    /// <summary>The fill's visible part of <paramref name="rect"/> (the rectangle may have sunk with its button).</summary>
-    private static UiBounds FillOf(in UiDrawItem item, UiBounds rect)
-    {
-        float a = item.FillAmount;
-        return item.FillMethod == FillMethod.Horizontal
-            ? item.FillOrigin == FillOrigin.Right
-                ? new UiBounds(rect.X + rect.Width * (1f - a), rect.Y, rect.Width * a, rect.Height)
-                : new UiBounds(rect.X, rect.Y, rect.Width * a, rect.Height)
-            : item.FillOrigin == FillOrigin.Top
-                ? new UiBounds(rect.X, rect.Y + rect.Height * (1f - a), rect.Width, rect.Height * a)
-                : new UiBounds(rect.X, rect.Y, rect.Width, rect.Height * a);
     }
 
     private Rectangle ToScreen(UiBounds r) => new(r.X, _height - r.Y - r.Height, r.Width, r.Height);
