@@ -162,6 +162,10 @@ public sealed class LaunchOptions
         if (ShowHelp) return true;
         if (Headless && ScreenshotFile is not null)
             error = "--screenshot needs a window; it cannot be combined with --headless";
+        // Checked here, not at the capture: a name the picture cannot be written under would
+        // otherwise be found out only after the whole run.
+        else if (ScreenshotFile is not null && !ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            error = $"--screenshot writes a PNG picture; give a file name ending in .png, got \"{ScreenshotFile}\"";
         else if (RecordFile is not null && ReplayFile is not null && SamePath(RecordFile, ReplayFile))
             error = "--record and --replay name the same file; the recording would overwrite the replay";
         else if (Validate && (Scene ?? ScreenshotFile ?? RecordFile ?? ReplayFile) is not null)

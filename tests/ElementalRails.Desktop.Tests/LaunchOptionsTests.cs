@@ -16,6 +16,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--scene --headless", "--scene needs a value")]
     [InlineData("--bogus", "Unknown option \"--bogus\"")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--screenshot shots/last", "give a file name ending in .png, got \"shots/last\"")]
     [InlineData("--record same.jsonl --replay same.jsonl", "name the same file")]
     [InlineData("validate a b", "validate takes one content folder")]
     [InlineData("validate --scene Start", "validate only takes a content folder")]
