@@ -13,6 +13,8 @@ public sealed class GameClock
 
     private double _time;
     private double _realTime;
+    private float _timeScale = 1f;
+    private float _runningScale = 1f;
 
     /// <summary>Seconds of game clock since the world started.</summary>
     public float Time => (float)_time;
@@ -34,12 +36,21 @@ public sealed class GameClock
     public float MaxDeltaTime { get; set; } = DefaultMaxDeltaTime;
 
     /// <summary>1 runs the game clock at real speed; 0 stops it (pause).</summary>
-    public float TimeScale { get; set; } = 1f;
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            _timeScale = value;
+            if (value != 0f) _runningScale = value;
+        }
+    }
 
+    /// <summary>A stopped clock; resuming brings back the speed it ran at before (slow motion stays slow).</summary>
     public bool Paused
     {
-        get => TimeScale == 0f;
-        set => TimeScale = value ? 0f : 1f;
+        get => _timeScale == 0f;
+        set => TimeScale = value ? 0f : _runningScale;
     }
 
     internal void Advance(float realDelta)
@@ -48,7 +59,7 @@ public sealed class GameClock
         FrameCount++;
         RealDeltaTime = realDelta;
         _realTime += realDelta;
-        float game = MathF.Min(realDelta, MaxDeltaTime) * TimeScale;
+        float game = MathF.Min(realDelta, MaxDeltaTime) * _timeScale;
         DeltaTime = game;
         _time += game;
     }

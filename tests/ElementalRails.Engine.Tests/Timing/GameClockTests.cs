@@ -19,6 +19,21 @@ public class GameClockTests
         Assert.Equal(GameClock.DefaultMaxDeltaTime, w.Clock.Time);
     }
 
+    [Theory]
+    [InlineData(0.5f, true, 0.5f)]
+    [InlineData(0.5f, false, 0.5f)]
+    [InlineData(2f, true, 2f)]
+    [InlineData(1f, true, 1f)]
+    public void Pausing_and_resuming_keeps_the_clock_speed(float scale, bool pauseFirst, float expected)
+    {
+        var clock = new World().Clock;
+        clock.TimeScale = scale;
+        if (pauseFirst) clock.Paused = true;
+        clock.Paused = false;
+        Assert.Equal(expected, clock.TimeScale);
+        Assert.False(clock.Paused);
+    }
+
     [Fact]
     public void Sixty_frames_at_a_sixtieth_make_one_second_of_clock()
     {
