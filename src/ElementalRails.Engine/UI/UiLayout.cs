@@ -116,7 +116,7 @@ internal sealed class UiLayout
             Sx = 1f,
             Sy = 1f,
         };
-        Finish(ref root, canvas);
+        Finish(ref root, canvas, canvas.SceneObject.GetComponent<UiRect>());
         int index = Append(root);
         AddChildren(index, canvas);
     }
@@ -128,8 +128,9 @@ internal sealed class UiLayout
         {
             var child = transform.GetChild(i).SceneObject;
             if (!child.ActiveSelf || child.IsDestroyed || IsOwnCanvas(child)) continue;
-            var node = Place(Node(parentIndex), parentIndex, child);
-            Finish(ref node, canvas);
+            var rect = child.GetComponent<UiRect>();
+            var node = Place(Node(parentIndex), parentIndex, child, rect);
+            Finish(ref node, canvas, rect);
             int index = Append(node);
             AddChildren(index, canvas);
         }
@@ -138,9 +139,8 @@ internal sealed class UiLayout
     /// <summary>A live canvas deeper in a tree is a root of its own, laid out against the window in its own turn.</summary>
     private static bool IsOwnCanvas(SceneObject obj) => obj.GetComponent<Canvas>() is { IsActiveAndEnabled: true };
 
-    private static UiNode Place(in UiNode parent, int parentIndex, SceneObject obj)
+    private static UiNode Place(in UiNode parent, int parentIndex, SceneObject obj, UiRect? rect)
     {
-        var rect = obj.GetComponent<UiRect>();
         // An object without a rectangle fills its parent's, so plain grouping objects change nothing.
         var anchorMin = rect?.AnchorMin ?? Vector2.Zero;
         var anchorMax = rect?.AnchorMax ?? Vector2.One;
@@ -171,13 +171,12 @@ internal sealed class UiLayout
         };
     }
 
-    private void Finish(ref UiNode node, Canvas canvas)
+    private static void Finish(ref UiNode node, Canvas canvas, UiRect? rect)
     {
         var a = new Vector2(node.Local.X * node.Sx + node.Tx, node.Local.Y * node.Sy + node.Ty);
         var b = new Vector2((node.Local.X + node.Local.Width) * node.Sx + node.Tx, (node.Local.Y + node.Local.Height) * node.Sy + node.Ty);
         node.Bounds = UiBounds.FromCorners(a, b);
         node.Screen = UiBounds.FromCorners(canvas.ToScreen(a), canvas.ToScreen(b));
-        var rect = node.Object.GetComponent<UiRect>();
         if (rect is not null)
         {
             rect.Bounds = node.Bounds;
