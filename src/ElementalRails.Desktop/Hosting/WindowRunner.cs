@@ -17,7 +17,6 @@ public sealed class WindowRunner
     private readonly string _dataDirectory;
     private readonly FrameStats? _stats;
     private readonly WindowPointer _pointer = new();
-    private float _scaleBeforePause = 1f;
     private int _windowedWidth = LaunchOptions.DefaultWidth;
     private int _windowedHeight = LaunchOptions.DefaultHeight;
 
@@ -125,18 +124,12 @@ public sealed class WindowRunner
         }
     }
 
-    /// <summary>Esc stops the game clock and gives back the speed it had (a slow-motion stays slow).</summary>
+    /// <summary>Esc stops the game clock; the clock itself gives back the speed it had (a slow-motion stays slow).</summary>
     private void TogglePause()
     {
         var clock = _session.World.Clock;
-        if (clock.Paused)
-        {
-            clock.TimeScale = _scaleBeforePause > 0f ? _scaleBeforePause : 1f;
-            return;
-        }
-        _scaleBeforePause = clock.TimeScale;
-        _pointer.Cancel(_session.World.Pointer);
-        clock.Paused = true;
+        if (!clock.Paused) _pointer.Cancel(_session.World.Pointer);
+        clock.Paused = !clock.Paused;
     }
 
     private void ToggleFullScreen()
