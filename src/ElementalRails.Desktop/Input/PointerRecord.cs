@@ -11,6 +11,12 @@ namespace ElementalRails.Desktop.Input;
 /// </summary>
 public readonly record struct PointerRecord(int Frame, PointerPhase Phase, Vector2 Position)
 {
+    /// <summary>
+    /// How far off the reference window a finger may be read back. A drag may leave the window, but no
+    /// screen is this wide; a bigger number would turn into infinity when scaled to the window.
+    /// </summary>
+    public const float MaxCoordinate = 100_000f;
+
     public string ToJsonLine() => string.Create(
         CultureInfo.InvariantCulture,
         $"{{\"frame\":{Frame},\"event\":\"{PhaseName(Phase)}\",\"x\":{Position.X},\"y\":{Position.Y}}}");
@@ -75,8 +81,8 @@ public readonly record struct PointerRecord(int Frame, PointerPhase Phase, Vecto
     {
         value = 0f;
         problem = "";
-        if (root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out value) && float.IsFinite(value)) return true;
-        problem = $"\"{name}\" must be a number";
+        if (root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out value) && MathF.Abs(value) <= MaxCoordinate) return true;
+        problem = string.Create(CultureInfo.InvariantCulture, $"\"{name}\" must be a number from {-MaxCoordinate} to {MaxCoordinate}");
         return false;
     }
 }

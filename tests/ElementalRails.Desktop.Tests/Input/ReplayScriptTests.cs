@@ -11,6 +11,7 @@ public sealed class ReplayScriptTests
     [InlineData("""{"frame":1,"event":"tap","x":1,"y":2}""", "r.jsonl:1: \"event\" must be \"press\", \"move\" or \"release\"")]
     [InlineData("""{"frame":1,"event":"press","x":"1","y":2}""", "r.jsonl:1: \"x\" must be a number")]
     [InlineData("[1,2,3]", "r.jsonl:1: expected a JSON object")]
+    [InlineData("""{"frame":1,"event":"press","x":1,"y":1e38}""", "r.jsonl:1: \"y\" must be a number from -100000 to 100000")]
     public void A_bad_line_is_reported_with_its_number(string line, string expected)
     {
         Assert.False(ReplayScript.TryParse("r.jsonl", new[] { line }, out _, out var report));
