@@ -3,6 +3,9 @@ namespace ElementalRails.Desktop.Input;
 /// <summary>A recording read back: its events in frame order, checked line by line at load.</summary>
 public sealed class ReplayScript
 {
+    /// <summary>Bad lines listed one by one; past these the report only counts the rest (a wrong file has thousands).</summary>
+    public const int MaxReportedProblems = 20;
+
     private ReplayScript(IReadOnlyList<PointerRecord> events) => Events = events;
 
     public IReadOnlyList<PointerRecord> Events { get; }
@@ -17,42 +20,41 @@ public sealed class ReplayScript
     {
         script = new ReplayScript(Array.Empty<PointerRecord>());
         report = "";
-        string[] lines;
         try
         {
-            lines = File.ReadAllLines(path);
+            // Read line by line: a wrong file given by mistake may be large, and none of it is kept.
+            return TryParse(Path.GetFileName(path), File.ReadLines(path), out script, out report);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             report = $"{path}: cannot be read: {e.Message}";
             return false;
         }
-        return TryParse(Path.GetFileName(path), lines, out script, out report);
     }
 
-    public static bool TryParse(string fileName, IReadOnlyList<string> lines, out ReplayScript script, out string report)
+    public static bool TryParse(string fileName, IEnumerable<string> lines, out ReplayScript script, out string report)
     {
         var events = new List<PointerRecord>();
         var problems = new List<string>();
-        int lastFrame = 0;
-        for (int i = 0; i < lines.Count; i++)
+        int bad = 0, lastFrame = 0, number = 0;
+        foreach (var line in lines)
         {
-            if (string.IsNullOrWhiteSpace(lines[i])) continue;
-            if (!PointerRecord.TryParse(lines[i], out var record, out var problem))
+            number++;
+            if (string.IsNullOrWhiteSpace(line)) continue;
+            string? problem = null;
+            if (!PointerRecord.TryParse(line, out var record, out var unreadable)) problem = unreadable;
+            else if (record.Frame < lastFrame) problem = $"frame {record.Frame} comes after frame {lastFrame}; events must be in frame order";
+            if (problem is null)
             {
-                problems.Add($"{fileName}:{i + 1}: {problem}");
+                lastFrame = record.Frame;
+                events.Add(record);
                 continue;
             }
-            if (record.Frame < lastFrame)
-            {
-                problems.Add($"{fileName}:{i + 1}: frame {record.Frame} comes after frame {lastFrame}; events must be in frame order");
-                continue;
-            }
-            lastFrame = record.Frame;
-            events.Add(record);
+            if (++bad <= MaxReportedProblems) problems.Add($"{fileName}:{number}: {problem}");
         }
+        if (bad > MaxReportedProblems) problems.Add($"{fileName}: and {bad - MaxReportedProblems} more bad lines");
         script = new ReplayScript(events);
         report = string.Join(Environment.NewLine, problems);
-        return problems.Count == 0;
+        return bad == 0;
     }
 }

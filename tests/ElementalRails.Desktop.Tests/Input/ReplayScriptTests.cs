@@ -34,4 +34,14 @@ public sealed class ReplayScriptTests
         Assert.StartsWith("r.jsonl:3: frame 2 comes after frame 4", problems[0], StringComparison.Ordinal);
         Assert.StartsWith("r.jsonl:4: not valid JSON", problems[1], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_file_of_nothing_but_bad_lines_is_reported_in_short()
+    {
+        var lines = Enumerable.Repeat("oops", ReplayScript.MaxReportedProblems + 30);
+        Assert.False(ReplayScript.TryParse("r.jsonl", lines, out _, out var report));
+        var problems = report.Split(Environment.NewLine);
+        Assert.Equal(ReplayScript.MaxReportedProblems + 1, problems.Length);
+        Assert.Equal("r.jsonl: and 30 more bad lines", problems[^1]);
+    }
 }
