@@ -30,8 +30,7 @@ namespace ElementalRails.Engine;
 public sealed class World : IDisposable
 {
     private readonly List<SceneObject> _roots = new();
-    private readonly List<Component> _updatables = new();
-    private readonly List<Component> _newUpdatables = new();
+    private readonly List<Component?> _updatables = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<(SceneObject Obj, double Due)> _destroyQueue = new();
     private readonly List<SceneObject> _walk = new();
@@ -85,7 +84,7 @@ public sealed class World : IDisposable
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Number of components that receive a per-frame call.</summary>
-    public int UpdatableCount => _updatables.Count - _removedUpdatables + _newUpdatables.Count;
+    public int UpdatableCount => _updatables.Count - _removedUpdatables;
 
     public void AddLateSystem(IWorldSystem system) => _lateSystems.Add(system);
 
@@ -265,7 +264,7 @@ public sealed class World : IDisposable
         c.Live = live;
         if (live)
         {
-            if (c is IUpdatable) _newUpdatables.Add(c);
+            if (c is IUpdatable) AddUpdatable(c);
             c.OnEnabled();
             if (!c.Started) _startQueue.Add(c);
         }
@@ -347,14 +346,19 @@ public sealed class World : IDisposable
         Calls.CancelAll(c);
     }
 
+    private void AddUpdatable(Component c)
+    {
+        c.UpdateSlot = _updatables.Count;
+        _updatables.Add(c);
+    }
+
     private void RemoveUpdatable(Component c)
     {
-        int i = _newUpdatables.IndexOf(c);
-        if (i >= 0) { _newUpdatables.RemoveAt(i); return; }
-        i = _updatables.IndexOf(c);
+        int i = c.UpdateSlot;
         if (i < 0) return;
         // Nulling keeps indexes stable while the update loop may be walking the list.
-        _updatables[i] = null!;
+        _updatables[i] = null;
+        c.UpdateSlot = -1;
         _removedUpdatables++;
     }
 
@@ -373,11 +377,7 @@ public sealed class World : IDisposable
     private void RunUpdates()
     {
         if (_removedUpdatables > 0) CompactUpdatables();
-        if (_newUpdatables.Count > 0)
-        {
-            _updatables.AddRange(_newUpdatables);
-            _newUpdatables.Clear();
-        }
+        // Components that go live during the loop are appended past n and wait for the next frame.
         int n = _updatables.Count;
         for (int i = 0; i < n; i++)
         {
@@ -392,7 +392,10 @@ public sealed class World : IDisposable
         int w = 0;
         for (int r = 0; r < _updatables.Count; r++)
         {
-            if (_updatables[r] is not null) _updatables[w++] = _updatables[r];
+            var c = _updatables[r];
+            if (c is null) continue;
+            c.UpdateSlot = w;
+            _updatables[w++] = c;
         }
         _updatables.RemoveRange(w, _updatables.Count - w);
         _removedUpdatables = 0;

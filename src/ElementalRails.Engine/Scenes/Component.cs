@@ -33,6 +33,9 @@ public abstract class Component
 
     internal bool Destroyed { get; set; }
 
+    /// <summary>Index in the world's per-frame list while the component is in it, else -1, so leaving it costs no search.</summary>
+    internal int UpdateSlot { get; set; } = -1;
+
     /// <summary>How many frame tasks and delayed calls this component owns, so ending them costs nothing when there are none.</summary>
     internal int PendingWork { get; set; }
 

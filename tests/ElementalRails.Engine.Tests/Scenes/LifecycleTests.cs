@@ -164,6 +164,47 @@ public class LifecycleTests
         Assert.Equal(newRootKept, w.FindObject("moved") is not null);
     }
 
+    private sealed class Toggler : Component, IUpdatable
+    {
+        public Action? Once;
+
+        public void OnUpdate()
+        {
+            var once = Once;
+            Once = null;
+            once?.Invoke();
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true, "b.update@2")]
+    public void A_component_switched_during_the_per_frame_calls_waits_for_the_next_frame(bool backOn, params string[] expected)
+    {
+        var host = new HeadlessHost();
+        var journal = new List<string>();
+        var root = new SceneObject("root");
+        var b = new SceneObject("b");
+        b.Transform.SetParent(root.Transform);
+        // The toggler's call comes first and switches b before b's own call this frame.
+        root.AddComponent(new Toggler
+        {
+            Once = () =>
+            {
+                b.SetActive(false);
+                if (backOn) b.SetActive(true);
+            },
+        });
+        b.AddComponent(new Recorder { Journal = journal });
+        host.World.Attach(root);
+        journal.Clear();
+
+        host.Step(2);
+
+        Assert.Equal(expected, journal.Where(l => l.Contains("update")));
+        Assert.Equal(backOn ? 2 : 1, host.World.UpdatableCount);
+    }
+
     [Fact]
     public void A_failed_scene_load_changes_nothing()
     {
