@@ -47,7 +47,7 @@ public sealed class BillboardRenderer
                 calls++;
             }
             if (Rlgl.CheckRenderBatchLimit(4)) calls++;
-            var c = WorldRenderer.ColorOf(b.Color);
+            var c = ColorBytes.Of(b.Color);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Quad(b.Centre, b.HalfRight, b.HalfUp, b.Cell.U0, b.Cell.V0, b.Cell.U1, b.Cell.V1);
         }
@@ -81,7 +81,7 @@ public sealed class BillboardRenderer
         _layout.Layout(t.Text, new FontAdvance(font, t.Height), 0f);
         float lineHeight = t.Height * TextLayout.LineSpacing;
         float top = (_layout.LineCount * lineHeight - (lineHeight - t.Height)) * 0.5f;
-        var c = WorldRenderer.ColorOf(color);
+        var c = ColorBytes.Of(color);
         float invW = 1f / font.Texture.Width, invH = 1f / font.Texture.Height;
         for (int line = 0; line < _layout.LineCount; line++)
         {

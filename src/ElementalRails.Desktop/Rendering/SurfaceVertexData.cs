@@ -7,10 +7,10 @@ public readonly struct SurfaceVertexData : IEquatable<SurfaceVertexData>
 {
     public SurfaceVertexData(Engine.Color color, Vector3 bend, float gloss, bool unlit, bool ground = false)
     {
-        R = ToByte(color.R);
-        G = ToByte(color.G);
-        B = ToByte(color.B);
-        A = ToByte(color.A);
+        R = ColorBytes.Of(color.R);
+        G = ColorBytes.Of(color.G);
+        B = ColorBytes.Of(color.B);
+        A = ColorBytes.Of(color.A);
         Bend = bend;
         Gloss = Math.Clamp(gloss, 0f, 1f);
         Unlit = unlit ? 1f : 0f;
@@ -44,6 +44,4 @@ public readonly struct SurfaceVertexData : IEquatable<SurfaceVertexData>
     public override bool Equals(object? obj) => obj is SurfaceVertexData other && Equals(other);
 
     public override int GetHashCode() => HashCode.Combine(R, G, B, A, Bend, Gloss, Unlit, Pattern);
-
-    private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 }

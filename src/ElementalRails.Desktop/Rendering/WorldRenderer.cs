@@ -118,13 +118,7 @@ public sealed class WorldRenderer : IDisposable
             if (view.ToScreen(far, look.SceneBend, width, height) is Vector2 s) horizonY = s.Y;
         }
         int h = (int)Math.Clamp(horizonY, 0f, height);
-        Raylib.ClearBackground(ColorOf(look.Horizon));
-        if (h > 0) Raylib.DrawRectangleGradientV(0, 0, width, h, ColorOf(look.SkyTop), ColorOf(look.Horizon));
+        Raylib.ClearBackground(ColorBytes.Of(look.Horizon));
+        if (h > 0) Raylib.DrawRectangleGradientV(0, 0, width, h, ColorBytes.Of(look.SkyTop), ColorBytes.Of(look.Horizon));
     }
-
-    internal static Raylib_cs.Color ColorOf(Engine.Color c) => new(
-        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
 }

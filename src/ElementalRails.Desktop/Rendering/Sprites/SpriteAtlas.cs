@@ -114,7 +114,7 @@ public sealed unsafe class SpriteAtlas : ISpriteCells, IDisposable
         float width = 0f;
         foreach (var rune in glyph.EnumerateRunes()) width += advance.Of(rune.Value);
         var at = new Vector2((CellSize - width) * 0.5f, (CellSize - size) * 0.5f);
-        Raylib.ImageDrawTextEx(ref image, _glyphFont.Font, glyph, at, (int)size, 0f, WorldRenderer.ColorOf(color));
+        Raylib.ImageDrawTextEx(ref image, _glyphFont.Font, glyph, at, (int)size, 0f, ColorBytes.Of(color));
     }
 
     private static Texture2D NewPage()

@@ -32,10 +32,10 @@ public static class SpriteRasterizer
                 float edge = Math.Clamp((d + rim) / rim, 0f, 1f);
                 float k = shade * (1f - 0.18f * edge);
                 int i = (y * size + x) * 4;
-                pixels[i] = ToByte(color.R * k);
-                pixels[i + 1] = ToByte(color.G * k);
-                pixels[i + 2] = ToByte(color.B * k);
-                pixels[i + 3] = ToByte(color.A * coverage);
+                pixels[i] = ColorBytes.Of(color.R * k);
+                pixels[i + 1] = ColorBytes.Of(color.G * k);
+                pixels[i + 2] = ColorBytes.Of(color.B * k);
+                pixels[i + 3] = ColorBytes.Of(color.A * coverage);
             }
         }
         return pixels;
@@ -58,11 +58,9 @@ public static class SpriteRasterizer
                 a = a * a * (3f - 2f * a);
                 int i = (y * size + x) * 4;
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = ToByte(a);
+                pixels[i + 3] = ColorBytes.Of(a);
             }
         }
         return pixels;
     }
-
-    private static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
 }

@@ -129,7 +129,7 @@ public sealed class UiRenderer
     {
         var cell = atlas.Get(sprite);
         var page = atlas.Page(cell.Page);
-        var tint = WorldRenderer.ColorOf(color);
+        var tint = ColorBytes.Of(color);
         bool sliced = sprite is not null && sprite.Shape is "rounded" or "square" && MathF.Abs(rect.Width - rect.Height) > 1f;
         var method = item.FillMethod;
         if (method == FillMethod.Radial360 && item.FillAmount < 1f)
@@ -245,7 +245,7 @@ public sealed class UiRenderer
         float blockHeight = size + (_layout.LineCount - 1) * lineHeight;
         // Window y up: the block's top edge sits by the vertical alignment inside the rectangle.
         float top = rect.Y + rect.Height - (rect.Height - blockHeight) * (1f - align.Y);
-        var tint = WorldRenderer.ColorOf(color);
+        var tint = ColorBytes.Of(color);
         float invW = 1f / font.Texture.Width, invH = 1f / font.Texture.Height;
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(font.Texture.Id);
