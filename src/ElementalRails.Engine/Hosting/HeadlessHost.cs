@@ -24,11 +24,20 @@ public sealed class HeadlessHost
         for (int i = 0; i < frames; i++) World.Step(Delta);
     }
 
-    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game clock have passed.</summary>
+    /// <summary>
+    /// Steps whole frames until at least <paramref name="seconds"/> of game clock have passed. A frame
+    /// that leaves the clock where it was (paused, or a step of 0) throws, since waiting on would never end.
+    /// </summary>
     public void StepSeconds(float seconds)
     {
         double end = World.Clock.TimePrecise + seconds - 1e-6;
-        while (World.Clock.TimePrecise < end) World.Step(Delta);
+        while (World.Clock.TimePrecise < end)
+        {
+            double before = World.Clock.TimePrecise;
+            World.Step(Delta);
+            if (World.Clock.TimePrecise <= before)
+                throw new InvalidOperationException($"The game clock stands still (time scale {World.Clock.TimeScale}, step {Delta}); {seconds} s would never pass.");
+        }
     }
 
     public void Press(float x, float y) => World.Pointer.Press(x, y);
