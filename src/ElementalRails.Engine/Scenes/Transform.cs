@@ -180,22 +180,8 @@ public sealed class Transform
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    /// <summary>Finds a descendant by a slash-separated path of child names ("arm/hand").</summary>
-    public Transform? Find(string path)
-    {
-        var current = this;
-        foreach (var part in path.Split('/'))
-        {
-            Transform? next = null;
-            foreach (var c in current._children)
-            {
-                if (c.SceneObject.Name == part) { next = c; break; }
-            }
-            if (next is null) return null;
-            current = next;
-        }
-        return current;
-    }
+    /// <summary>Finds a descendant by a slash-separated path of child names ("arm/hand"); the empty path is this transform.</summary>
+    public Transform? Find(string path) => ChildPath.Find(this, path);
 
     public int SiblingIndex => _parent is null ? 0 : _parent._children.IndexOf(this);
 

@@ -1,8 +1,6 @@
-using ElementalRails.Engine.Scenes;
+namespace ElementalRails.Engine.Scenes;
 
-namespace ElementalRails.Engine.Animation;
-
-/// <summary>Child paths walked without splitting strings, because a lost part is looked for again every frame.</summary>
+/// <summary>Child paths walked without splitting strings, because the animation looks a lost part up again every frame.</summary>
 internal static class ChildPath
 {
     /// <summary>The descendant of <paramref name="root"/> at a slash-separated path; the empty path is the root itself.</summary>
