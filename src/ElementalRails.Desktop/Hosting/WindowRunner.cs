@@ -31,7 +31,12 @@ public sealed class WindowRunner
     public int Run()
     {
         var screenshots = new PlayerScreenshots(Path.Combine(_dataDirectory, "screenshots"));
-        OpenWindow(screenshots.Folder);
+        // Raylib crashes the process inside InitWindow when there is no display, so look first.
+        if (!HasDisplay() || !OpenWindow(screenshots.Folder))
+        {
+            Console.Error.WriteLine("No window could be opened (no display?); run with --headless, or under xvfb-run for pictures");
+            return ExitCodes.Failed;
+        }
         int exit = ExitCodes.Ok;
         try
         {
@@ -47,7 +52,13 @@ public sealed class WindowRunner
         return exit;
     }
 
-    private void OpenWindow(string screenshotFolder)
+    /// <summary>On Linux and the BSDs a window needs an X or Wayland display named in the environment.</summary>
+    private static bool HasDisplay() =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private bool OpenWindow(string screenshotFolder)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
@@ -66,6 +77,7 @@ public sealed class WindowRunner
         {
             Directory.SetCurrentDirectory(cwd);
         }
+        if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(0);
@@ -74,6 +86,7 @@ public sealed class WindowRunner
         int monitor = Raylib.GetCurrentMonitor();
         device.ScreenWidth = Raylib.GetMonitorWidth(monitor);
         device.ScreenHeight = Raylib.GetMonitorHeight(monitor);
+        return true;
     }
 
     private int Loop(FrameRenderer renderer, PlayerScreenshots screenshots)

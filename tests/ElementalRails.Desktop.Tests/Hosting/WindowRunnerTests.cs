@@ -29,6 +29,17 @@ public sealed class WindowRunnerTests
         Assert.True(ShareDark(png, 0.03, 0.08) > 0.3, "the top panel is missing");
     }
 
+    [SkippableFact]
+    public void Without_a_display_a_window_run_says_so_and_exits_1()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "a display is named by the environment only on Linux");
+        using var temp = new TempFolder();
+        var env = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
+        var result = GameProcess.Run(new[] { "--scene", "Showcase", "--frames", "2", "--data-dir", temp.Path }, Limit, environment: env);
+        Assert.True(result.ExitCode == ExitCodes.Failed, $"exit {result.ExitCode}\n{result.Error}");
+        Assert.Contains("--headless", result.Error, StringComparison.Ordinal);
+    }
+
     /// <summary>Where to run the window: the current display, else a virtual one, else nowhere (skip).</summary>
     private static (string? Wrapper, string[] Args) Display()
     {
