@@ -171,7 +171,7 @@ public sealed class SceneCollector
     private static void AddShadow(RenderList list, in MeshItem item, in ViewFrame view, ISpriteCells cells)
     {
         ref readonly var w = ref item.World;
-        var look = list.Look;
+        ref readonly var look = ref list.Look;
         // Every primitive fills the unit box, so the placed box's half extents bound it on each axis.
         float halfX = 0.5f * (MathF.Abs(w.M11) + MathF.Abs(w.M21) + MathF.Abs(w.M31));
         float halfY = 0.5f * (MathF.Abs(w.M12) + MathF.Abs(w.M22) + MathF.Abs(w.M32));
@@ -215,7 +215,7 @@ public sealed class SceneCollector
 
     private void AddSprites(RenderList list, in ViewFrame view, ISpriteCells cells)
     {
-        var look = list.Look;
+        ref readonly var look = ref list.Look;
         for (int i = 0; i < _sprites.Count; i++)
         {
             var s = _sprites[i];
@@ -239,7 +239,7 @@ public sealed class SceneCollector
 
     private void AddParticles(RenderList list, in ViewFrame view, ISpriteCells cells)
     {
-        var look = list.Look;
+        ref readonly var look = ref list.Look;
         var dot = cells.Dot;
         var right = view.RightGl;
         var up = view.UpGl;
@@ -267,7 +267,7 @@ public sealed class SceneCollector
 
     private void AddTexts(RenderList list, in ViewFrame view)
     {
-        var look = list.Look;
+        ref readonly var look = ref list.Look;
         for (int i = 0; i < _texts.Count; i++)
         {
             var text = _texts[i];
