@@ -289,7 +289,8 @@ public sealed class World : IDisposable
         {
             if (!r.SurvivesSceneLoads) DestroyNow(r);
         }
-        _destroyQueue.Clear();
+        // Survivors keep their delayed destroys; only the entries of what just went are dropped.
+        _destroyQueue.RemoveAll(static e => e.Obj.IsDestroyed);
     }
 
     private void AddRoot(SceneObject obj)

@@ -206,6 +206,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_delayed_destroy_of_an_object_kept_across_scene_loads_still_happens()
+    {
+        var host = new HeadlessHost();
+        var w = host.World;
+        SceneObject kept = null!;
+        w.Scenes.Register("One", world =>
+        {
+            kept = world.CreateObject("kept");
+            kept.KeepAcrossSceneLoads();
+        });
+        w.Scenes.Register("Two", world => world.CreateObject("level"));
+        w.Scenes.LoadNow("One");
+        host.Step();
+        w.Destroy(kept, 0.5f);
+
+        w.Scenes.LoadNow("Two");
+        Assert.True(kept.Exists);
+        host.StepSeconds(0.6f);
+
+        Assert.False(kept.Exists);
+    }
+
+    [Fact]
     public void A_failed_scene_load_changes_nothing()
     {
         var w = new World();
