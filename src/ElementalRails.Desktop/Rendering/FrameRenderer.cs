@@ -58,7 +58,7 @@ public sealed class FrameRenderer : IDisposable
         var pose = _rig.Pose(world, world.Clock.RealDeltaTime);
         _view = new ViewFrame(pose, width / (float)Math.Max(1, height), _rig.Near, _rig.Far);
         _collector.Walk(world);
-        _collector.Build(_list, _view, _atlas, world.Clock.FrameCount, bake: true, cull: !_rig.Orthographic);
+        _collector.Build(_list, _view, _atlas, world.Clock.FrameCount, cull: !_rig.Orthographic);
         _world.Prepare(_list, _view, _scenery);
         _ui.Collect(world);
     }

@@ -48,13 +48,13 @@ public sealed class SceneCollector
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
     }
 
-    /// <summary>Fills <paramref name="list"/> for the view; <paramref name="bake"/> lets still meshes go to the baked scenery.</summary>
-    public void Build(RenderList list, in ViewFrame view, ISpriteCells cells, int frame, bool bake, bool cull)
+    /// <summary>Fills <paramref name="list"/> for the view; still meshes go to the baked scenery instead.</summary>
+    public void Build(RenderList list, in ViewFrame view, ISpriteCells cells, int frame, bool cull)
     {
         list.Clear();
         list.Look = ReadLook();
-        AddMeshes(list, view, cells, frame, bake, cull);
-        if (bake) Statics.EndFrame(frame);
+        AddMeshes(list, view, cells, frame, cull);
+        Statics.EndFrame(frame);
         AddSprites(list, view, cells);
         AddParticles(list, view, cells);
         FarToNear.Sort(list.Billboards, list.BillboardCount);
@@ -133,7 +133,7 @@ public sealed class SceneCollector
         return Vector3.Zero;
     }
 
-    private void AddMeshes(RenderList list, in ViewFrame view, ISpriteCells cells, int frame, bool bake, bool cull)
+    private void AddMeshes(RenderList list, in ViewFrame view, ISpriteCells cells, int frame, bool cull)
     {
         var sceneBend = list.Look.SceneBend;
         for (int i = 0; i < _meshes.Count; i++)
@@ -141,7 +141,7 @@ public sealed class SceneCollector
             var m = _meshes[i];
             var item = ItemOf(m, sceneBend);
             if (list.Look.ShowGround && item.Surface.Unlit == 0f && m.Shape != PrimitiveShape.Plane) AddShadow(list, item, view, cells);
-            if (bake && item.Surface.Opaque && Statics.Observe(m, item, frame)) continue;
+            if (item.Surface.Opaque && Statics.Observe(m, item, frame)) continue;
             if (cull && !Visible(item, view))
             {
                 list.CulledCount++;
