@@ -30,12 +30,11 @@ namespace ElementalRails.Engine;
 public sealed class World : IDisposable
 {
     private readonly List<SceneObject> _roots = new();
-    private readonly List<Component?> _updatables = new();
+    private readonly SlotList<Component> _updatables = new(static c => c.UpdateSlot, static (c, i) => c.UpdateSlot = i);
     private readonly List<Component> _startQueue = new();
     private readonly List<(SceneObject Obj, double Due)> _destroyQueue = new();
     private readonly List<SceneObject> _walk = new();
     private readonly List<IWorldSystem> _lateSystems = new();
-    private int _removedUpdatables;
     private bool _inFrame;
 
     public World(Log? log = null, SettingsStore? settings = null)
@@ -84,7 +83,7 @@ public sealed class World : IDisposable
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Number of components that receive a per-frame call.</summary>
-    public int UpdatableCount => _updatables.Count - _removedUpdatables;
+    public int UpdatableCount => _updatables.Count;
 
     public void AddLateSystem(IWorldSystem system) => _lateSystems.Add(system);
 
@@ -264,13 +263,13 @@ public sealed class World : IDisposable
         c.Live = live;
         if (live)
         {
-            if (c is IUpdatable) AddUpdatable(c);
+            if (c is IUpdatable) _updatables.Add(c);
             c.OnEnabled();
             if (!c.Started) _startQueue.Add(c);
         }
         else
         {
-            if (c is IUpdatable) RemoveUpdatable(c);
+            if (c is IUpdatable) _updatables.Remove(c);
             c.OnDisabled();
         }
     }
@@ -331,7 +330,7 @@ public sealed class World : IDisposable
         if (c.Live)
         {
             c.Live = false;
-            if (c is IUpdatable) RemoveUpdatable(c);
+            if (c is IUpdatable) _updatables.Remove(c);
             c.OnDisabled();
         }
         EndWork(c);
@@ -345,22 +344,6 @@ public sealed class World : IDisposable
         if (c.PendingWork == 0) return;
         Tasks.StopAllOf(c);
         Calls.CancelAll(c);
-    }
-
-    private void AddUpdatable(Component c)
-    {
-        c.UpdateSlot = _updatables.Count;
-        _updatables.Add(c);
-    }
-
-    private void RemoveUpdatable(Component c)
-    {
-        int i = c.UpdateSlot;
-        if (i < 0) return;
-        // Nulling keeps indexes stable while the update loop may be walking the list.
-        _updatables[i] = null;
-        c.UpdateSlot = -1;
-        _removedUpdatables++;
     }
 
     private void RunStarts()
@@ -377,29 +360,15 @@ public sealed class World : IDisposable
 
     private void RunUpdates()
     {
-        if (_removedUpdatables > 0) CompactUpdatables();
+        _updatables.Compact();
         // Components that go live during the loop are appended past n and wait for the next frame.
-        int n = _updatables.Count;
+        int n = _updatables.Length;
         for (int i = 0; i < n; i++)
         {
             var c = _updatables[i];
             if (c is null || !c.Live || !c.Started) continue;
             ((IUpdatable)c).OnUpdate();
         }
-    }
-
-    private void CompactUpdatables()
-    {
-        int w = 0;
-        for (int r = 0; r < _updatables.Count; r++)
-        {
-            var c = _updatables[r];
-            if (c is null) continue;
-            c.UpdateSlot = w;
-            _updatables[w++] = c;
-        }
-        _updatables.RemoveRange(w, _updatables.Count - w);
-        _removedUpdatables = 0;
     }
 
     private void RunDestroys()

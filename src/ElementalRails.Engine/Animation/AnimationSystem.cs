@@ -1,3 +1,5 @@
+using ElementalRails.Engine.Scenes;
+
 namespace ElementalRails.Engine.Animation;
 
 /// <summary>
@@ -6,51 +8,23 @@ namespace ElementalRails.Engine.Animation;
 /// </summary>
 public sealed class AnimationSystem
 {
-    private readonly List<AnimationController?> _controllers = new();
-    private int _removed;
+    private readonly SlotList<AnimationController> _controllers = new(static c => c.SystemIndex, static (c, i) => c.SystemIndex = i);
 
     internal AnimationSystem(World world) => World = world;
 
     public World World { get; }
 
     /// <summary>Controllers that are live and stepped each frame.</summary>
-    public int ControllerCount => _controllers.Count - _removed;
+    public int ControllerCount => _controllers.Count;
 
-    internal void Register(AnimationController controller)
-    {
-        if (controller.SystemIndex >= 0) return;
-        controller.SystemIndex = _controllers.Count;
-        _controllers.Add(controller);
-    }
+    internal void Register(AnimationController controller) => _controllers.Add(controller);
 
-    internal void Unregister(AnimationController controller)
-    {
-        int i = controller.SystemIndex;
-        if (i < 0) return;
-        // Leaving a hole keeps the indexes of a step in progress valid; the next step closes it.
-        _controllers[i] = null;
-        controller.SystemIndex = -1;
-        _removed++;
-    }
+    internal void Unregister(AnimationController controller) => _controllers.Remove(controller);
 
     internal void Step(float deltaTime)
     {
-        if (_removed > 0) Compact();
-        int n = _controllers.Count;
+        _controllers.Compact();
+        int n = _controllers.Length;
         for (int i = 0; i < n; i++) _controllers[i]?.StepAnimation(deltaTime);
-    }
-
-    private void Compact()
-    {
-        int w = 0;
-        for (int r = 0; r < _controllers.Count; r++)
-        {
-            var c = _controllers[r];
-            if (c is null) continue;
-            c.SystemIndex = w;
-            _controllers[w++] = c;
-        }
-        _controllers.RemoveRange(w, _controllers.Count - w);
-        _removed = 0;
     }
 }
