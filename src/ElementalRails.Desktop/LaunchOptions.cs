@@ -27,8 +27,8 @@ public sealed class LaunchOptions
           --stats              print frame rate, draw calls and frame-time shares at exit
 
         Commands:
-          validate [PATH]      check every scene, template and asset under PATH (default: the game's
-                               content folder); exit 0 when clean, 1 when problems were found
+          validate [PATH]      check every scene, template and asset under PATH (default: the --content
+                               folder, else the game's); exit 0 when clean, 1 when problems were found
 
         Keys while playing: Esc pauses and resumes, F11 toggles full screen, F12 saves a screenshot
         into the data folder.
@@ -170,6 +170,10 @@ public sealed class LaunchOptions
             error = "--record and --replay name the same file; the recording would overwrite the replay";
         else if (Validate && (Scene ?? ScreenshotFile ?? RecordFile ?? ReplayFile) is not null)
             error = "validate only takes a content folder";
+        else if (Validate && ValidatePath is not null && ContentDir is not null)
+            error = "validate takes one content folder: give PATH or --content, not both";
+        // "validate --content DIR" checks DIR, the folder a game started with the same option would read.
+        if (Validate) ValidatePath ??= ContentDir;
         return error.Length == 0;
     }
 

@@ -20,6 +20,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--record same.jsonl --replay same.jsonl", "name the same file")]
     [InlineData("validate a b", "validate takes one content folder")]
     [InlineData("validate --scene Start", "validate only takes a content folder")]
+    [InlineData("validate a --content b", "give PATH or --content, not both")]
     public void Bad_command_lines_are_refused_with_a_reason(string commandLine, string reason)
     {
         Assert.False(LaunchOptions.TryParse(Split(commandLine), out _, out var error));
@@ -39,6 +40,7 @@ public sealed class LaunchOptionsTests
     [Theory]
     [InlineData("validate", true, null)]
     [InlineData("validate content/other", true, "content/other")]
+    [InlineData("validate --content content/other", true, "content/other")]
     [InlineData("--headless", false, null)]
     public void Validate_is_a_command_with_an_optional_folder(string commandLine, bool validate, string? path)
     {
