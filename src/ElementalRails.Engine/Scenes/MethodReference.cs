@@ -18,9 +18,10 @@ public sealed class MethodReference
 
     public MethodInfo Method { get; }
 
+    /// <summary>Calls the method; a fault in it comes out as itself, not wrapped by reflection, so the report shows the game's own error.</summary>
     public void Invoke()
     {
-        if (Target.Exists) Method.Invoke(Target, null);
+        if (Target.Exists) Method.Invoke(Target, BindingFlags.DoNotWrapExceptions, null, null, null);
     }
 
     public override string ToString() => $"{Target.SceneObject} {Target.GetType().Name}.{Method.Name}";

@@ -84,7 +84,8 @@ public sealed class DelayedCalls
                 Insert(next with { Due = due, AskedFrame = frame, Sequence = ++_sequence });
                 next.Owner.PendingWork++;
             }
-            next.Method.Invoke(next.Owner, null);
+            // Unwrapped, so a fault in the called method reads as the game's own error.
+            next.Method.Invoke(next.Owner, BindingFlags.DoNotWrapExceptions, null, null, null);
         }
     }
 

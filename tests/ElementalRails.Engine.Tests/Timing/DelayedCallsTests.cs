@@ -15,6 +15,8 @@ public class DelayedCallsTests
 
         private void Hidden() => Calls.Add("Hidden");
 
+        public void Broken() => throw new InvalidOperationException("the game's own fault");
+
         public void SelfCancel()
         {
             Calls.Add("SelfCancel");
@@ -26,6 +28,24 @@ public class DelayedCallsTests
     {
         var host = new HeadlessHost();
         return (host, host.World.CreateObject("t").AddComponent<Target>());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_named_method_that_throws_surfaces_its_own_exception(bool wiredInScene)
+    {
+        var (host, t) = Setup();
+        Action call = wiredInScene
+            ? new MethodReference(t, typeof(Target).GetMethod(nameof(Target.Broken))!).Invoke
+            : () =>
+            {
+                t.CallLater(nameof(Target.Broken), 0f);
+                host.Step(2);
+            };
+
+        var e = Assert.Throws<InvalidOperationException>(call);
+        Assert.Equal("the game's own fault", e.Message);
     }
 
     [Fact]
