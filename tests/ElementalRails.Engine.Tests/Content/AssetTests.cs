@@ -58,6 +58,7 @@ public class AssetTests
         { "assets/W.probe.json", "{\n  \"Name\": \"X\"\n}", 2, "ProbeAsset.Name", "is a property; scene files set fields only" },
         { "assets/S.settings.json", """{ "list": [1] }""", 1, "\"list\"", "a setting is a text, a number or true/false" },
         { "assets/M.material.json", """{ "Colors": { "_Rim": "white" } }""", 1, "MaterialAsset.Colors[\"_Rim\"]", "expected a colour" },
+        { "assets/Fire.sprite.json", """{ "Shape": "circel" }""", 1, "SpriteAsset", "unknown shape \"circel\"" },
     };
 
     [Theory]

@@ -11,7 +11,7 @@ public static class SpriteShapes
     public const string Default = "rounded";
 
     /// <summary>The shape names sprites may use, as sprite assets list them.</summary>
-    public static readonly IReadOnlyList<string> Names = new[] { "circle", "square", "rounded", "diamond", "triangle", "ring", "star", "drop", "bolt", "flake", "hand", "dot" };
+    public static IReadOnlyList<string> Names => Engine.Content.SpriteAsset.Shapes;
 
     private static readonly Vector2[] Triangle = Polygon(3, 0.95f, MathF.PI / 2f, 0f, -0.14f);
     private static readonly Vector2[] Star = StarPolygon(5, 0.95f, 0.42f);
@@ -21,15 +21,6 @@ public static class SpriteShapes
         new(0.18f, 0.95f), new(-0.5f, -0.02f), new(-0.05f, -0.02f), new(-0.28f, -0.95f),
         new(0.55f, 0.18f), new(0.08f, 0.18f), new(0.42f, 0.95f),
     };
-
-    public static bool IsKnown(string shape)
-    {
-        foreach (var n in Names)
-        {
-            if (n == shape) return true;
-        }
-        return false;
-    }
 
     /// <summary>Distance from <paramref name="p"/> to the shape's edge; an unknown shape draws as the default one.</summary>
     public static float Distance(string shape, Vector2 p) => shape switch
