@@ -200,7 +200,10 @@ public sealed class LaunchOptions
         value = 0;
         if (!TakeValue(args, ref i, out var text, out error)) return false;
         if (TryParseWhole(text, min, out value)) return true;
-        error = min == 0
+        bool allDigits = text.Length > 0 && text.All(char.IsAsciiDigit);
+        error = allDigits && !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out _)
+            ? $"{name} is too large, the most is {int.MaxValue.ToString(CultureInfo.InvariantCulture)}, got \"{text}\""
+            : min == 0
             ? $"{name} expects a whole number, 0 or more, got \"{text}\""
             : $"{name} expects a positive whole number, got \"{text}\"";
         return false;

@@ -9,6 +9,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--frames abc", "--frames expects a positive whole number, got \"abc\"")]
     [InlineData("--frames 0", "--frames expects a positive whole number, got \"0\"")]
     [InlineData("--frames -5", "--frames expects a positive whole number, got \"-5\"")]
+    [InlineData("--frames 99999999999", "--frames is too large, the most is 2147483647")]
     [InlineData("--max-fps x", "--max-fps expects a whole number, 0 or more, got \"x\"")]
     [InlineData("--size 540", "--size expects WIDTHxHEIGHT")]
     [InlineData("--size 10x10", "--size expects WIDTHxHEIGHT")]
