@@ -9,7 +9,7 @@ namespace ElementalRails.Engine.Physics;
 /// </summary>
 internal sealed class Contact
 {
-    public readonly List<ContactRecipient> Recipients = new();
+    public readonly List<ContactRecipient> Recipients = new(4);
 
     public SceneObject ObjectA = null!;
 

@@ -13,15 +13,24 @@ internal sealed class ContactTracker
 {
     private static readonly Comparison<ContactEvent> EventOrder = CompareEvents;
 
-    private readonly Dictionary<long, Contact> _byKey = new();
-    private readonly List<Contact> _active = new();
-    private readonly Stack<Contact> _free = new();
-    private readonly List<ContactEvent> _events = new();
-    private readonly List<ShapeOverlap> _overlaps = new();
+    // Enough records for a busy level (a wave in both aim volumes, bullets in flight, zones), made up
+    // front so that the first time that many touch at once is not the frame that allocates.
+    private const int Prepared = 128;
+
+    private readonly Dictionary<long, Contact> _byKey = new(Prepared);
+    private readonly List<Contact> _active = new(Prepared);
+    private readonly Stack<Contact> _free = new(Prepared);
+    private readonly List<ContactEvent> _events = new(Prepared);
+    private readonly List<ShapeOverlap> _overlaps = new(Prepared);
     // Ends owed because something left; nested leavings append after the range they are handing out.
-    private readonly List<ContactEvent> _owed = new();
+    private readonly List<ContactEvent> _owed = new(Prepared);
     // Contacts whose end is being handed out right now, innermost last.
-    private readonly List<Contact> _ending = new();
+    private readonly List<Contact> _ending = new(8);
+
+    public ContactTracker()
+    {
+        for (int i = 0; i < Prepared; i++) _free.Push(new Contact());
+    }
     private int _pass;
     private int _cursor;
 

@@ -81,4 +81,43 @@ public class PhysicsAllocationTests
         Assert.True(counter.Ends > 10, "the fixture should make and break contacts");
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void The_first_contacts_of_a_fresh_world_allocate_nothing()
+    {
+        // The runtime's own one-time set-up (generic comparers and the like) happens once per process;
+        // a first world takes it, the second one shows what every new level costs.
+        WalkThroughZone(out _);
+        long allocated = WalkThroughZone(out var counter);
+
+        Assert.Equal(40, counter.Begins);
+        Assert.Equal(40, counter.Ends);
+        Assert.Equal(0, allocated);
+    }
+
+    private static long WalkThroughZone(out Counter counter)
+    {
+        var host = new HeadlessHost();
+        var zone = host.World.CreateObject("zone");
+        zone.AddComponent(new BoxCollider { Size = new Vector3(30f, 2f, 2f), IsTrigger = true });
+        counter = zone.AddComponent<Counter>();
+        var walkers = new List<Transform>();
+        for (int i = 0; i < 40; i++)
+        {
+            var o = host.World.CreateObject("walker" + i);
+            o.Transform.LocalPosition = new Vector3(i * 0.7f - 14f, 0f, -5f);
+            o.AddComponent(new SphereCollider { Radius = 0.3f });
+            o.AddComponent<Counter>();
+            walkers.Add(o.Transform);
+        }
+        host.World.Physics.Step(HeadlessHost.DefaultDelta);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int s = 0; s < 120; s++)
+        {
+            foreach (var w in walkers) w.LocalPosition += new Vector3(0f, 0f, 0.1f);
+            host.World.Physics.Step(HeadlessHost.DefaultDelta);
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }
