@@ -1,75 +1,81 @@
-using System.Globalization;
+using System.CommandLine;
+using static ElementalRails.Desktop.GameCommandLine;
 
 namespace ElementalRails.Desktop;
 
-/// <summary>The command line. Bad options get a clear message and exit code 2, never a stack trace.</summary>
+/// <summary>
+/// The game's options (the root command of <see cref="GameCommandLine"/>): their definitions, what
+/// each one read, and the checks that need more than one of them. Bad options get a sentence and exit
+/// code 2, never a stack trace.
+/// </summary>
+/// <remarks>
+/// To add an option: define it below with a <see cref="GameCommandLine"/> helper, list it in
+/// <see cref="All"/> (the order of the help), give it a property and read it in <see cref="From"/>;
+/// a rule between options goes in <see cref="Check"/>.
+/// </remarks>
 public sealed class LaunchOptions
 {
-    public const string Usage = """
-        Usage: ElementalRails [options]
-               ElementalRails validate [PATH]
-
-        Options:
-          --help               show this help and exit
-          --scene NAME         open the scene NAME on its own instead of the start scene
-          --data-dir DIR       keep settings, progress, the log and screenshots in DIR
-                               (default: $ELEMENTAL_RAILS_DATA, else the per-user data folder)
-          --content DIR        read scenes, templates and assets from DIR (default: the game's
-                               content folder, found above the program or the current folder)
-          --headless           run the frame loop with no window at a fixed 1/60 s step, as fast as it can
-          --frames N           stop after N frames; with --replay, N more frames after the last event
-                               (default 600 then); with --screenshot, the frame to capture (default 60)
-          --screenshot FILE    render, write the picture of the last frame to FILE (PNG) and exit
-          --record FILE        write every pointer event to FILE, one JSON line each
-          --replay FILE        play the pointer events of FILE back at their frames (fixed 1/60 s step)
-          --size WxH           window size in pixels (default 540x960)
-          --max-fps N          frame-rate cap of the window, 0 for none (default 60)
-          --stats              print frame rate, draw calls and frame-time shares at exit
-
-        Commands:
-          validate [PATH]      check every scene, template and asset under PATH (default: the --content
-                               folder, else the game's); exit 0 when clean, 1 when problems were found
-
-        Keys while playing: Esc pauses and resumes, F11 toggles full screen, F12 saves a screenshot
-        into the data folder.
-        """;
-
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     public const int DefaultScreenshotFrames = 60;
     public const int DefaultFramesAfterReplay = 600;
+    public const int MaxWindowSide = 16384;
 
-    public bool ShowHelp { get; private set; }
+    public static readonly Option<string?> SceneOption = Text("--scene", "NAME", "open the scene NAME on its own instead of the start scene");
 
-    /// <summary>The <c>validate</c> command was given.</summary>
-    public bool Validate { get; private set; }
+    public static readonly Option<string?> DataDirOption = Text(
+        "--data-dir", "DIR", "keep settings, progress, the log and screenshots in DIR (default: $ELEMENTAL_RAILS_DATA, else the per-user data folder)");
 
-    /// <summary>The content folder to validate; null means the game's own.</summary>
-    public string? ValidatePath { get; private set; }
+    public static readonly Option<string?> ContentOption = Parsed<string>(
+        "--content", "DIR", "read scenes, templates and assets from DIR (default: the game's content folder, found above the program or the current folder)", ExistingFolder);
 
-    public string? Scene { get; private set; }
+    public static readonly Option<bool> HeadlessOption = Flag("--headless", "run the frame loop with no window at a fixed 1/60 s step, as fast as it can");
 
-    public string? DataDir { get; private set; }
+    public static readonly Option<int?> FramesOption = Number(
+        "--frames", "N", "stop after N frames; with --replay, N more frames after the last event (default 600 then); with --screenshot, the frame to capture (default 60)", min: 1);
 
-    public string? ContentDir { get; private set; }
+    public static readonly Option<string?> ScreenshotOption = Text("--screenshot", "FILE", "render, write the picture of the last frame to FILE (a .png name) and exit");
 
-    public bool Headless { get; private set; }
+    public static readonly Option<string?> RecordOption = Text("--record", "FILE", "write every pointer event to FILE, one JSON line each");
 
-    public int? Frames { get; private set; }
+    public static readonly Option<string?> ReplayOption = Text("--replay", "FILE", "play the pointer events of FILE back at their frames (fixed 1/60 s step)");
 
-    public string? ScreenshotFile { get; private set; }
+    public static readonly Option<WindowSize?> SizeOption = Parsed<WindowSize>("--size", "WxH", "window size in pixels (default 540x960)", WindowSize.Parse);
 
-    public string? RecordFile { get; private set; }
+    public static readonly Option<int?> MaxFpsOption = Number("--max-fps", "N", "frame-rate cap of the window, 0 for none (default 60)", min: 0);
 
-    public string? ReplayFile { get; private set; }
+    public static readonly Option<bool> StatsOption = Flag("--stats", "print frame rate, draw calls and frame-time shares at exit");
 
-    public int Width { get; private set; } = DefaultWidth;
+    /// <summary>The game's options in the order the help lists them.</summary>
+    public static IReadOnlyList<Option> All { get; } = new Option[]
+    {
+        SceneOption, DataDirOption, ContentOption, HeadlessOption, FramesOption, ScreenshotOption,
+        RecordOption, ReplayOption, SizeOption, MaxFpsOption, StatsOption,
+    };
 
-    public int Height { get; private set; } = DefaultHeight;
+    public string? Scene { get; private init; }
 
-    public int MaxFps { get; private set; } = 60;
+    public string? DataDir { get; private init; }
 
-    public bool Stats { get; private set; }
+    public string? ContentDir { get; private init; }
+
+    public bool Headless { get; private init; }
+
+    public int? Frames { get; private init; }
+
+    public string? ScreenshotFile { get; private init; }
+
+    public string? RecordFile { get; private init; }
+
+    public string? ReplayFile { get; private init; }
+
+    public int Width { get; private init; } = DefaultWidth;
+
+    public int Height { get; private init; } = DefaultHeight;
+
+    public int MaxFps { get; private init; } = 60;
+
+    public bool Stats { get; private init; }
 
     /// <summary>
     /// Replays and screenshots step the world at a fixed 1/60 s in the window too, so the same input
@@ -77,152 +83,83 @@ public sealed class LaunchOptions
     /// </summary>
     public bool FixedStep => Headless || ReplayFile is not null || ScreenshotFile is not null;
 
+    /// <summary>Parses a command line for the game itself; any mistake comes back as sentences.</summary>
     public static bool TryParse(string[] args, out LaunchOptions options, out string error)
     {
         options = new LaunchOptions();
-        error = "";
-        int start = 0;
-        if (args.Length > 0 && args[0] == "validate")
+        if (!GameCommandLine.TryParse(args, out var result, out error)) return false;
+        if (result.CommandResult.Command != Root)
         {
-            options.Validate = true;
-            start = 1;
-            if (args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal))
-            {
-                options.ValidatePath = args[1];
-                start = 2;
-            }
+            error = $"expected the game's options, got the command \"{result.CommandResult.Command.Name}\"";
+            return false;
         }
-        for (int i = start; i < args.Length; i++)
-        {
-            if (!options.TakeOption(args, ref i, out error)) return false;
-        }
-        return options.CheckCombination(out error);
+        options = From(result);
+        error = options.Check() ?? "";
+        return error.Length == 0;
     }
 
-    private bool TakeOption(string[] args, ref int i, out string error)
+    /// <summary>Reads what a parse without mistakes found.</summary>
+    public static LaunchOptions From(ParseResult result)
     {
-        error = "";
-        string a = args[i];
-        switch (a)
+        var size = result.GetValue(SizeOption);
+        return new LaunchOptions
         {
-            case "--help" or "-h":
-                ShowHelp = true;
-                return true;
-            case "--headless":
-                Headless = true;
-                return true;
-            case "--stats":
-                Stats = true;
-                return true;
-            case "--scene":
-                if (!TakeValue(args, ref i, out var scene, out error)) return false;
-                Scene = scene;
-                return true;
-            case "--data-dir":
-                if (!TakeValue(args, ref i, out var dir, out error)) return false;
-                DataDir = dir;
-                return true;
-            case "--content":
-                if (!TakeValue(args, ref i, out var content, out error)) return false;
-                ContentDir = content;
-                return true;
-            case "--screenshot":
-                if (!TakeValue(args, ref i, out var shot, out error)) return false;
-                ScreenshotFile = shot;
-                return true;
-            case "--record":
-                if (!TakeValue(args, ref i, out var record, out error)) return false;
-                RecordFile = record;
-                return true;
-            case "--replay":
-                if (!TakeValue(args, ref i, out var replay, out error)) return false;
-                ReplayFile = replay;
-                return true;
-            case "--frames":
-                if (!TakeNumber(args, ref i, min: 1, out int frames, out error)) return false;
-                Frames = frames;
-                return true;
-            case "--max-fps":
-                if (!TakeNumber(args, ref i, min: 0, out int fps, out error)) return false;
-                MaxFps = fps;
-                return true;
-            case "--size":
-                return TakeSize(args, ref i, out error);
-            default:
-                error = Validate && !a.StartsWith("--", StringComparison.Ordinal)
-                    ? $"validate takes one content folder, got a second one: \"{a}\""
-                    : $"Unknown option \"{a}\"";
-                return false;
-        }
+            Scene = result.GetValue(SceneOption),
+            DataDir = result.GetValue(DataDirOption),
+            ContentDir = result.GetValue(ContentOption),
+            Headless = result.GetValue(HeadlessOption),
+            Frames = result.GetValue(FramesOption),
+            ScreenshotFile = result.GetValue(ScreenshotOption),
+            RecordFile = result.GetValue(RecordOption),
+            ReplayFile = result.GetValue(ReplayOption),
+            Width = size?.Width ?? DefaultWidth,
+            Height = size?.Height ?? DefaultHeight,
+            MaxFps = result.GetValue(MaxFpsOption) ?? 60,
+            Stats = result.GetValue(StatsOption),
+        };
     }
 
-    private bool CheckCombination(out string error)
+    /// <summary>The root command's action: check the options together, then play.</summary>
+    internal static int RunGame(ParseResult result)
     {
-        error = "";
-        if (ShowHelp) return true;
-        if (Headless && ScreenshotFile is not null)
-            error = "--screenshot needs a window; it cannot be combined with --headless";
+        var options = From(result);
+        var error = result.InvocationConfiguration.Error;
+        return options.Check() is { } problem ? Refuse(error, problem) : GameLauncher.Run(options);
+    }
+
+    /// <summary>Rules between options; null when the combination is fine.</summary>
+    public string? Check()
+    {
+        if (Headless && ScreenshotFile is not null) return "--screenshot needs a window; it cannot be combined with --headless";
         // Checked here, not at the capture: a name the picture cannot be written under would
         // otherwise be found out only after the whole run.
-        else if (ScreenshotFile is not null && !ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            error = $"--screenshot writes a PNG picture; give a file name ending in .png, got \"{ScreenshotFile}\"";
-        else if (RecordFile is not null && ReplayFile is not null && SamePath(RecordFile, ReplayFile))
-            error = "--record and --replay name the same file; the recording would overwrite the replay";
-        else if (Validate && (Scene ?? ScreenshotFile ?? RecordFile ?? ReplayFile) is not null)
-            error = "validate only takes a content folder";
-        else if (Validate && ValidatePath is not null && ContentDir is not null)
-            error = "validate takes one content folder: give PATH or --content, not both";
-        // "validate --content DIR" checks DIR, the folder a game started with the same option would read.
-        if (Validate) ValidatePath ??= ContentDir;
-        return error.Length == 0;
+        if (ScreenshotFile is not null && !ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return $"--screenshot writes a PNG picture; give a file name ending in .png, got \"{ScreenshotFile}\"";
+        if (RecordFile is not null && ReplayFile is not null && SamePath(RecordFile, ReplayFile))
+            return "--record and --replay name the same file; the recording would overwrite the replay";
+        return null;
+    }
+
+    /// <summary>A folder option's check: one that does not exist is a mistake on the command line.</summary>
+    internal static (string? Value, string? Problem) ExistingFolder(string name, string text)
+    {
+        if (Directory.Exists(text)) return (text, null);
+        return (null, File.Exists(text) ? $"{name} names a file, not a folder: {text}" : $"{name} names no folder: there is nothing at {text}");
     }
 
     private static bool SamePath(string a, string b) =>
         string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal);
+}
 
-    private bool TakeSize(string[] args, ref int i, out string error)
+/// <summary>A window size from <c>--size WxH</c>.</summary>
+public sealed record WindowSize(int Width, int Height)
+{
+    internal static (WindowSize? Value, string? Problem) Parse(string name, string text)
     {
-        if (!TakeValue(args, ref i, out var text, out error)) return false;
         var parts = text.Split('x', 'X');
-        if (parts.Length == 2 && TryParseWhole(parts[0], 64, out int w) && TryParseWhole(parts[1], 64, out int h) && w <= 16384 && h <= 16384)
-        {
-            Width = w;
-            Height = h;
-            return true;
-        }
-        error = $"--size expects WIDTHxHEIGHT in pixels, each from 64 to 16384 (for example 540x960), got \"{text}\"";
-        return false;
-    }
-
-    private static bool TakeNumber(string[] args, ref int i, int min, out int value, out string error)
-    {
-        string name = args[i];
-        value = 0;
-        if (!TakeValue(args, ref i, out var text, out error)) return false;
-        if (TryParseWhole(text, min, out value)) return true;
-        bool allDigits = text.Length > 0 && text.All(char.IsAsciiDigit);
-        error = allDigits && !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out _)
-            ? $"{name} is too large, the most is {int.MaxValue.ToString(CultureInfo.InvariantCulture)}, got \"{text}\""
-            : min == 0
-            ? $"{name} expects a whole number, 0 or more, got \"{text}\""
-            : $"{name} expects a positive whole number, got \"{text}\"";
-        return false;
-    }
-
-    private static bool TryParseWhole(string text, int min, out int value) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;
-
-    private static bool TakeValue(string[] args, ref int i, out string value, out string error)
-    {
-        string name = args[i];
-        value = "";
-        error = "";
-        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
-        {
-            error = $"{name} needs a value";
-            return false;
-        }
-        value = args[++i];
-        return true;
+        if (parts.Length == 2 && TryParseWhole(parts[0], 64, out int w) && TryParseWhole(parts[1], 64, out int h)
+            && w <= LaunchOptions.MaxWindowSide && h <= LaunchOptions.MaxWindowSide)
+            return (new WindowSize(w, h), null);
+        return (null, $"{name} expects WIDTHxHEIGHT in pixels, each from 64 to 16384 (for example 540x960), got \"{text}\"");
     }
 }

@@ -16,46 +16,66 @@ public sealed class LaunchOptionsTests
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--scene --headless", "--scene needs a value")]
     [InlineData("--bogus", "Unknown option \"--bogus\"")]
+    [InlineData("--scen Level02", "Unknown option \"--scen\"; did you mean \"--scene\"?")]
+    [InlineData("--scene Level02 Level03", "\"Level03\"")]
+    [InlineData("--scene A --scene B", "--scene is given twice; give it once")]
+    [InlineData("--scene=A --scene B", "--scene is given twice; give it once")]
+    [InlineData("--headless --headless", "--headless is given twice; give it once")]
+    [InlineData("--content /no/such/content", "--content names no folder: there is nothing at /no/such/content")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--screenshot shots/last", "give a file name ending in .png, got \"shots/last\"")]
     [InlineData("--record same.jsonl --replay same.jsonl", "name the same file")]
-    [InlineData("validate a b", "validate takes one content folder")]
-    [InlineData("validate --scene Start", "validate only takes a content folder")]
-    [InlineData("validate a --content b", "give PATH or --content, not both")]
+    [InlineData("--replay @script.jsonl --frames", "--frames needs a value")]
     public void Bad_command_lines_are_refused_with_a_reason(string commandLine, string reason)
     {
         Assert.False(LaunchOptions.TryParse(Split(commandLine), out _, out var error));
         Assert.Contains(reason, error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--scene Level02 --frames 90")]
+    [InlineData("--scene=Level02 --frames=90")]
+    [InlineData("--scene:Level02 --frames:90")]
+    [InlineData("--frames 90 --scene Level02")]
+    public void Every_usual_form_of_an_option_reads_the_same(string commandLine)
+    {
+        Assert.True(LaunchOptions.TryParse(Split(commandLine), out var o, out var error), error);
+        Assert.Equal(("Level02", 90), (o.Scene, o.Frames));
+    }
+
     [Fact]
     public void A_full_command_line_is_read_as_written()
     {
-        var args = Split("--scene Level02 --data-dir /tmp/p1 --frames 90 --replay in.jsonl --record out.jsonl --size 720x1280 --max-fps 0 --stats");
+        var args = Split("--scene Level02 --data-dir /tmp/p1 --frames 90 --replay @in.jsonl --record out.jsonl --size 720x1280 --max-fps 0 --stats");
         Assert.True(LaunchOptions.TryParse(args, out var o, out var error), error);
-        Assert.Equal(("Level02", "/tmp/p1", 90, "in.jsonl", "out.jsonl"), (o.Scene, o.DataDir, o.Frames, o.ReplayFile, o.RecordFile));
+        Assert.Equal(("Level02", "/tmp/p1", 90, "@in.jsonl", "out.jsonl"), (o.Scene, o.DataDir, o.Frames, o.ReplayFile, o.RecordFile));
         Assert.Equal((720, 1280, 0, true), (o.Width, o.Height, o.MaxFps, o.Stats));
         Assert.True(o.FixedStep, "a replay steps at a fixed rate");
     }
 
     [Theory]
-    [InlineData("validate", true, null)]
-    [InlineData("validate content/other", true, "content/other")]
-    [InlineData("validate --content content/other", true, "content/other")]
-    [InlineData("--headless", false, null)]
-    public void Validate_is_a_command_with_an_optional_folder(string commandLine, bool validate, string? path)
+    [InlineData("validate a b", "validate takes at most one PATH; \"b\" is one word too many")]
+    [InlineData("validate --scene Start", "Unknown option \"--scene\" for validate")]
+    [InlineData("--headless validate", "--headless is an option of the game, not of validate")]
+    [InlineData("validate a --content b", "give PATH or --content, not both")]
+    [InlineData("validat", "Unknown command \"validat\"; did you mean \"validate\"?")]
+    public void Commands_refuse_what_they_do_not_take(string commandLine, string reason)
     {
-        Assert.True(LaunchOptions.TryParse(Split(commandLine), out var o, out var error), error);
-        Assert.Equal((validate, path), (o.Validate, o.ValidatePath));
+        var result = Run(Split(commandLine));
+        Assert.Equal(ExitCodes.BadInput, result.Exit);
+        Assert.Contains(reason, result.Error, StringComparison.Ordinal);
+        Assert.Contains(GameCommandLine.HelpHint, result.Error, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void Help_lists_every_option_the_parser_takes()
+    public void Help_names_the_options_the_commands_and_the_keys_and_exits_0()
     {
-        foreach (var option in new[] { "--help", "--scene", "--data-dir", "--content", "--headless", "--frames", "--screenshot", "--record", "--replay", "--size", "--max-fps", "--stats", "validate" })
-        {
-            Assert.Contains(option, LaunchOptions.Usage, StringComparison.Ordinal);
-        }
+        var result = Run(new[] { "--help" });
+        Assert.Equal(ExitCodes.Ok, result.Exit);
+        foreach (var option in LaunchOptions.All) Assert.Contains(option.Name, result.Output, StringComparison.Ordinal);
+        Assert.Contains("validate", result.Output, StringComparison.Ordinal);
+        Assert.Contains("F12 saves a screenshot", result.Output, StringComparison.Ordinal);
+        Assert.Equal("", result.Error);
     }
 
     [Theory]
@@ -63,13 +83,24 @@ public sealed class LaunchOptionsTests
     [InlineData(new[] { "--headless", "--scene", "NoSuchScene", "--frames", "1" }, 2)]
     [InlineData(new[] { "--headless", "--replay", "/no/such/replay.jsonl" }, 2)]
     [InlineData(new[] { "--headless", "--frames", "1", "--record", "/" }, 2)]
-    public void The_game_exits_with_a_message_and_no_stack_trace(string[] args, int exitCode)
+    [InlineData(new[] { "--headless", "--frames", "1", "--content", "/no/such/content" }, 2)]
+    public void The_game_exits_with_one_message_and_no_stack_trace(string[] args, int exitCode)
     {
         using var temp = new TempFolder();
         var result = GameProcess.Run(args.Append("--data-dir").Append(temp.Path), TimeSpan.FromMinutes(1));
         Assert.Equal(exitCode, result.ExitCode);
         Assert.False(string.IsNullOrWhiteSpace(result.Error), "no message on standard error");
         Assert.DoesNotContain("   at ", result.Error + result.Output, StringComparison.Ordinal);
+        var first = result.Error.Split('\n')[0];
+        Assert.True(result.Error.Split(first).Length == 2, $"the reason is said more than once:\n{result.Error}");
+    }
+
+    private static (int Exit, string Output, string Error) Run(string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int exit = GameCommandLine.Run(args, output, error);
+        return (exit, output.ToString(), error.ToString());
     }
 
     private static string[] Split(string commandLine) => commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -12,18 +12,29 @@ public sealed class ValidateCommandTests
     {
         using var temp = new TempFolder();
         temp.Write("scenes/A.scene.json", scene);
-        Assert.True(LaunchOptions.TryParse(new[] { "validate", temp.Path }, out var options, out var error), error);
         var output = new StringWriter();
-        Assert.Equal(exitCode, ValidateCommand.Run(options, output));
+        Assert.Equal(exitCode, GameCommandLine.Run(new[] { "validate", temp.Path }, output, output));
         Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("PATH")]
+    [InlineData("--content")]
+    public void Validate_checks_the_folder_it_is_given_either_way(string form)
+    {
+        using var temp = new TempFolder();
+        temp.Write("scenes/Broken.scene.json", """{ "objects": [ { "components": [ { "type": "NoSuchType" } ] } ] }""");
+        string[] args = form == "PATH" ? new[] { "validate", temp.Path } : new[] { "validate", "--content", temp.Path };
+        var output = new StringWriter();
+        Assert.Equal(ExitCodes.Failed, GameCommandLine.Run(args, output, output));
+        Assert.Contains("Broken.scene.json", output.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
     public void Validate_of_a_missing_folder_fails_with_a_message()
     {
-        Assert.True(LaunchOptions.TryParse(new[] { "validate", "/no/such/content" }, out var options, out _));
         var output = new StringWriter();
-        Assert.Equal(ExitCodes.Failed, ValidateCommand.Run(options, output));
+        Assert.Equal(ExitCodes.Failed, GameCommandLine.Run(new[] { "validate", "/no/such/content" }, output, output));
         Assert.Contains("/no/such/content", output.ToString(), StringComparison.Ordinal);
     }
 }

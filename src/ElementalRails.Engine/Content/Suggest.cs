@@ -1,7 +1,7 @@
 namespace ElementalRails.Engine.Content;
 
 /// <summary>Finds the known name a misspelt one was probably meant to be.</summary>
-internal static class Suggest
+public static class Suggest
 {
     /// <summary>The candidate nearest to <paramref name="word"/> by edit distance, or null when none is close enough to help.</summary>
     public static string? Nearest(string word, IEnumerable<string> candidates)
