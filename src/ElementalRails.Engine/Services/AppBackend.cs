@@ -62,9 +62,11 @@ public sealed class AppBackend
     {
         Interlocked.Increment(ref _checks);
         var delay = Options.CompletionDelay;
+        var gate = Options.CompletesAfter;
         var status = Options.FailDependencyCheck ? Options.FailureStatus : DependencyStatus.Available;
         return Task.Run(async () =>
         {
+            if (gate is not null) await gate.ConfigureAwait(false);
             if (delay > TimeSpan.Zero) await Task.Delay(delay).ConfigureAwait(false);
             lock (_gate) _lastStatus = status;
             return status;

@@ -20,6 +20,12 @@ public sealed class AppBackendOptions
     /// <summary>Real time the check takes before it completes; zero completes as soon as a worker thread runs it.</summary>
     public TimeSpan CompletionDelay { get; set; }
 
+    /// <summary>
+    /// When set, every check completes only after this task has (and after <see cref="CompletionDelay"/>), so
+    /// a test can hold the backend not ready while it raises events, then let it go at a moment it picks.
+    /// </summary>
+    public Task? CompletesAfter { get; set; }
+
     /// <summary>Words of the setting that were not understood; the backend logs them.</summary>
     public IReadOnlyList<string> UnknownWords { get; private set; } = Array.Empty<string>();
 
