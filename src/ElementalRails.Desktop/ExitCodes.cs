@@ -5,7 +5,10 @@ public static class ExitCodes
 {
     public const int Ok = 0;
 
-    /// <summary>The run failed (content problems, a screenshot that could not be written).</summary>
+    /// <summary>
+    /// The run failed (content problems, a screenshot that could not be written, a scene that would not
+    /// load) or game code threw during it (each fault is in game.log).
+    /// </summary>
     public const int Failed = 1;
 
     /// <summary>The command line, a replay file or a scene name was wrong.</summary>

@@ -26,11 +26,12 @@ public static class GameLauncher
                 Console.Error.WriteLine(error);
                 return ExitCodes.BadInput;
             }
-            return RunSession(options, setup, replay);
+            return RunSession(options, setup, replay, Console.Error);
         }
     }
 
-    private static int RunSession(LaunchOptions options, GameSetup setup, ReplayScript? replay)
+    /// <summary>Runs the frames; a run in which game code threw ends with exit code 1 whatever else happened.</summary>
+    internal static int RunSession(LaunchOptions options, GameSetup setup, ReplayScript? replay, TextWriter error)
     {
         GameSession session;
         try
@@ -39,7 +40,7 @@ public static class GameLauncher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"The recording cannot be written: {e.Message}");
+            error.WriteLine($"The recording cannot be written: {e.Message}");
             return ExitCodes.BadInput;
         }
         using (session)
@@ -49,7 +50,12 @@ public static class GameLauncher
             if (options.Headless) HeadlessRunner.Run(session, stats);
             else exit = new WindowRunner(session, options, setup.DataDirectory, stats).Run();
             if (stats is not null) Console.WriteLine(stats.Report(options.Headless ? "headless" : "window", setup.World.Scenes.ActiveSceneName));
-            return exit;
+            int faults = setup.World.Faults.Count;
+            if (faults == 0) return exit;
+            error.WriteLine(faults == 1
+                ? $"Game code threw once during the run; the component was switched off and {setup.Log.FilePath ?? "the log"} has the report"
+                : $"Game code threw {faults} times during the run; the components were switched off and {setup.Log.FilePath ?? "the log"} has the reports");
+            return ExitCodes.Failed;
         }
     }
 

@@ -42,8 +42,9 @@ public sealed class World : IDisposable
         Log = log ?? new Log();
         Settings = settings ?? SettingsStore.InMemory();
         Clock = new GameClock();
-        Tasks = new FrameTaskRunner(Clock, Log);
-        Calls = new DelayedCalls(Clock, Log);
+        Faults = new ComponentFaults(this);
+        Tasks = new FrameTaskRunner(Clock, Log, Faults);
+        Calls = new DelayedCalls(Clock, Log, Faults);
         Dispatcher = new MainThreadDispatcher();
         Pointer = new PointerInput();
         Scenes = new SceneManager(this);
@@ -73,6 +74,9 @@ public sealed class World : IDisposable
     public UiSystem Ui { get; }
 
     public AnimationSystem Animation { get; }
+
+    /// <summary>Components that threw where the runtime called them: logged, switched off, counted.</summary>
+    public ComponentFaults Faults { get; }
 
     /// <summary>Where the player's files live (settings, log, analytics, screenshots); null when nothing is stored.</summary>
     public string? DataDirectory { get; set; }
@@ -200,7 +204,7 @@ public sealed class World : IDisposable
     {
         _inFrame = true;
         Clock.Advance(realDelta);
-        Dispatcher.Drain();
+        Dispatcher.Drain(Faults);
         while (Pointer.TryTake(out var e)) Ui.Route(e);
         RunStarts();
         RunUpdates();
@@ -257,21 +261,36 @@ public sealed class World : IDisposable
     internal void RefreshLive(Component c, bool objectSwitchedOff)
     {
         var o = c.SceneObject;
-        bool live = o.World == this && o.ActiveInHierarchy && c.Enabled && c.Created && !c.Destroyed && !o.IsDestroyed;
+        bool live = o.World == this && o.ActiveInHierarchy && c.Enabled && c.Created && !c.Destroyed && !o.IsDestroyed && !c.Faulted;
         if (objectSwitchedOff) EndWork(c);
         if (live == c.Live) return;
         c.Live = live;
         if (live)
         {
             if (c is IUpdatable) _updatables.Add(c);
-            c.OnEnabled();
+            try
+            {
+                c.OnEnabled();
+            }
+            catch (Exception e)
+            {
+                Faults.Report(c, nameof(c.OnEnabled), e);
+                return;
+            }
             if (!c.Started) _startQueue.Add(c);
         }
         else
         {
             if (c is IUpdatable) _updatables.Remove(c);
-            c.OnDisabled();
+            CallDisabled(c);
         }
+    }
+
+    /// <summary>Takes a component that threw out of the frame: no longer live, its tasks and calls ended.</summary>
+    internal void ComponentFaulted(Component c)
+    {
+        RefreshLive(c, objectSwitchedOff: false);
+        EndWork(c);
     }
 
     /// <summary>Keeps the roots (what a scene load destroys and finds start from) in step with re-parenting.</summary>
@@ -317,11 +336,30 @@ public sealed class World : IDisposable
         return null;
     }
 
-    private static void Create(Component c)
+    private void Create(Component c)
     {
         if (c.Created || c.Destroyed) return;
         c.Created = true;
-        c.OnCreated();
+        try
+        {
+            c.OnCreated();
+        }
+        catch (Exception e)
+        {
+            Faults.Report(c, nameof(c.OnCreated), e);
+        }
+    }
+
+    private void CallDisabled(Component c)
+    {
+        try
+        {
+            c.OnDisabled();
+        }
+        catch (Exception e)
+        {
+            Faults.Report(c, nameof(c.OnDisabled), e);
+        }
     }
 
     private void EndComponent(Component c)
@@ -331,11 +369,21 @@ public sealed class World : IDisposable
         {
             c.Live = false;
             if (c is IUpdatable) _updatables.Remove(c);
-            c.OnDisabled();
+            CallDisabled(c);
         }
         EndWork(c);
         c.Destroyed = true;
-        if (c.Created) c.OnDestroyed();
+        if (c.Created)
+        {
+            try
+            {
+                c.OnDestroyed();
+            }
+            catch (Exception e)
+            {
+                Faults.Report(c, nameof(c.OnDestroyed), e);
+            }
+        }
         EndWork(c);
     }
 
@@ -353,7 +401,14 @@ public sealed class World : IDisposable
             var c = _startQueue[i];
             if (c.Started || !c.Live) continue;
             c.Started = true;
-            c.OnStart();
+            try
+            {
+                c.OnStart();
+            }
+            catch (Exception e)
+            {
+                Faults.Report(c, nameof(c.OnStart), e);
+            }
         }
         _startQueue.Clear();
     }
@@ -367,7 +422,14 @@ public sealed class World : IDisposable
         {
             var c = _updatables[i];
             if (c is null || !c.Live || !c.Started) continue;
-            ((IUpdatable)c).OnUpdate();
+            try
+            {
+                ((IUpdatable)c).OnUpdate();
+            }
+            catch (Exception e)
+            {
+                Faults.Report(c, nameof(IUpdatable.OnUpdate), e);
+            }
         }
     }
 

@@ -148,8 +148,18 @@ internal sealed class ControllerPlayback
         string name = Compiled.States[state].Name;
         for (int i = 0; i < behaviours.Length; i++)
         {
-            if (enter) behaviours[i].OnStateEnter(_owner, name);
-            else behaviours[i].OnStateExit(_owner, name);
+            try
+            {
+                if (enter) behaviours[i].OnStateEnter(_owner, name);
+                else behaviours[i].OnStateExit(_owner, name);
+            }
+            catch (Exception e)
+            {
+                // A behaviour is the controller's own code: the controller is what goes off.
+                string call = behaviours[i].GetType().Name + (enter ? ".OnStateEnter" : ".OnStateExit");
+                _owner.World.Faults.Report(_owner, call, e);
+                return;
+            }
         }
     }
 

@@ -3,7 +3,8 @@ namespace ElementalRails.Engine.Hosting;
 /// <summary>
 /// Runs a world with no window at a fixed step (1/60 s unless told otherwise). Tests and tools step
 /// frames and inject the finger at pixel positions (origin bottom-left, y up); an injected event is
-/// taken by the next frame.
+/// taken by the next frame. A frame in which game code threw (see <see cref="Scenes.ComponentFaults"/>)
+/// throws from <see cref="Step"/> with the report, so a test never passes over a fault the game survived.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -19,9 +20,12 @@ public sealed class HeadlessHost
 
     public float Delta { get; set; }
 
+    /// <summary>On (the default): a frame with a fault throws. Off for tests of the fault handling itself.</summary>
+    public bool FaultsThrow { get; set; } = true;
+
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) World.Step(Delta);
+        for (int i = 0; i < frames; i++) StepOnce();
     }
 
     /// <summary>
@@ -34,10 +38,18 @@ public sealed class HeadlessHost
         while (World.Clock.TimePrecise < end)
         {
             double before = World.Clock.TimePrecise;
-            World.Step(Delta);
+            StepOnce();
             if (World.Clock.TimePrecise <= before)
                 throw new InvalidOperationException($"The game clock stands still (time scale {World.Clock.TimeScale}, step {Delta}); {seconds} s would never pass.");
         }
+    }
+
+    private void StepOnce()
+    {
+        int faults = World.Faults.Count;
+        World.Step(Delta);
+        if (FaultsThrow && World.Faults.Count > faults)
+            throw new InvalidOperationException($"Game code threw during frame {World.Clock.FrameCount}: {World.Faults.LastReport}");
     }
 
     public void Press(float x, float y) => World.Pointer.Press(x, y);

@@ -153,7 +153,14 @@ internal sealed class ContactTracker
             if (components[i] is not IContactHandler handler || !components[i].IsActiveAndEnabled) continue;
             // Recorded before the call: if the handler ends this very contact, it is owed the end.
             contact.Recipients.Add(new ContactRecipient(handler, onSideA));
-            handler.OnContactBegin(other);
+            try
+            {
+                handler.OnContactBegin(other);
+            }
+            catch (Exception e)
+            {
+                components[i].World.Faults.Report(components[i], nameof(IContactHandler.OnContactBegin), e);
+            }
         }
     }
 
@@ -231,7 +238,14 @@ internal sealed class ContactTracker
             if (only is not null && (r.OnSideA ? c.ObjectA : c.ObjectB) != only) continue;
             recipients[i] = default;
             if (r.Handler is Component { IsActiveAndEnabled: false }) continue;
-            r.Handler.OnContactEnd(r.OnSideA ? c.ColliderB : c.ColliderA);
+            try
+            {
+                r.Handler.OnContactEnd(r.OnSideA ? c.ColliderB : c.ColliderA);
+            }
+            catch (Exception e) when (r.Handler is Component component)
+            {
+                component.World.Faults.Report(component, nameof(IContactHandler.OnContactEnd), e);
+            }
         }
     }
 

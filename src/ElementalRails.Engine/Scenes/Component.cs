@@ -33,6 +33,9 @@ public abstract class Component
 
     internal bool Destroyed { get; set; }
 
+    /// <summary>Threw where the runtime called it; switched off for good (see <see cref="ComponentFaults"/>).</summary>
+    internal bool Faulted { get; set; }
+
     /// <summary>Index in the world's per-frame list while the component is in it, else -1, so leaving it costs no search.</summary>
     internal int UpdateSlot { get; set; } = -1;
 
@@ -49,6 +52,9 @@ public abstract class Component
             SceneObject.World?.RefreshLive(this, objectSwitchedOff: false);
         }
     }
+
+    /// <summary>True once the component threw where the runtime called it; it stays off from then on.</summary>
+    public bool IsFaulted => Faulted;
 
     /// <summary>True while the component is enabled on an object active in the hierarchy of a world.</summary>
     public bool IsActiveAndEnabled => Live;

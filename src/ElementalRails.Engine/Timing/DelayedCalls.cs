@@ -17,13 +17,15 @@ public sealed class DelayedCalls
 {
     private readonly GameClock _clock;
     private readonly Log _log;
+    private readonly ComponentFaults _faults;
     private readonly List<Pending> _pending = new();
     private long _sequence;
 
-    internal DelayedCalls(GameClock clock, Log log)
+    internal DelayedCalls(GameClock clock, Log log, ComponentFaults faults)
     {
         _clock = clock;
         _log = log;
+        _faults = faults;
     }
 
     public int Count => _pending.Count;
@@ -84,8 +86,15 @@ public sealed class DelayedCalls
                 Insert(next with { Due = due, AskedFrame = frame, Sequence = ++_sequence });
                 next.Owner.PendingWork++;
             }
-            // Unwrapped, so a fault in the called method reads as the game's own error.
-            next.Method.Invoke(next.Owner, BindingFlags.DoNotWrapExceptions, null, null, null);
+            try
+            {
+                // Unwrapped, so a fault in the called method reads as the game's own error.
+                next.Method.Invoke(next.Owner, BindingFlags.DoNotWrapExceptions, null, null, null);
+            }
+            catch (Exception e)
+            {
+                _faults.Report(next.Owner, next.Name, e);
+            }
         }
     }
 

@@ -13,6 +13,7 @@ public sealed class FrameTaskRunner
 {
     private readonly GameClock _clock;
     private readonly Services.Log _log;
+    private readonly ComponentFaults _faults;
     private Slot[] _slots = new Slot[64];
     private readonly Stack<int> _free = new();
     private readonly List<int> _ended = new();
@@ -20,10 +21,11 @@ public sealed class FrameTaskRunner
     private int _nextFresh;
     private bool _stepping;
 
-    internal FrameTaskRunner(GameClock clock, Services.Log log)
+    internal FrameTaskRunner(GameClock clock, Services.Log log, ComponentFaults faults)
     {
         _clock = clock;
         _log = log;
+        _faults = faults;
     }
 
     /// <summary>Tasks currently running or waiting.</summary>
@@ -100,7 +102,19 @@ public sealed class FrameTaskRunner
         ref var s = ref _slots[slot];
         s.StepFrame = _clock.FrameCount;
         var routine = s.Routine!;
-        bool more = routine.MoveNext();
+        var owner = s.Owner!;
+        bool more;
+        try
+        {
+            more = routine.MoveNext();
+        }
+        catch (Exception e)
+        {
+            // The task is over either way; its owner is switched off with the rest of its work.
+            if (_slots[slot].Routine == routine) End(slot);
+            _faults.Report(owner, "frame task " + TaskName(routine), e);
+            return;
+        }
         // The step may have stopped its own task (or others), and Start may have grown the array.
         s = ref _slots[slot];
         if (s.Routine != routine) return;
@@ -119,6 +133,14 @@ public sealed class FrameTaskRunner
         {
             s.Mode = WaitMode.Frame;
         }
+    }
+
+    /// <summary>The iterator method's own name: the compiler calls its class "&lt;Walk&gt;d__12".</summary>
+    private static string TaskName(IEnumerator routine)
+    {
+        var name = routine.GetType().Name;
+        int close = name.IndexOf('>', StringComparison.Ordinal);
+        return name.StartsWith('<') && close > 1 ? name[1..close] : name;
     }
 
     private void End(int slot)

@@ -15,9 +15,20 @@ public sealed class MainThreadDispatcher
 
     public int PendingCount => _queue.Count;
 
-    internal void Drain()
+    internal void Drain(Scenes.ComponentFaults faults)
     {
         int n = _queue.Count;
-        for (int i = 0; i < n && _queue.TryDequeue(out var work); i++) work();
+        for (int i = 0; i < n && _queue.TryDequeue(out var work); i++)
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                // Posted work has no component to switch off; the rest of the queue still runs.
+                faults.Report("work posted to the frame loop", e);
+            }
+        }
     }
 }

@@ -41,8 +41,16 @@ public sealed class Button : Component
 
     internal void Click()
     {
-        OnClick?.Invoke();
-        Clicked?.Invoke();
+        UiHandlers.Call(this, OnClick);
+        if (Clicked is null) return;
+        try
+        {
+            Clicked();
+        }
+        catch (Exception e)
+        {
+            UiHandlers.Fault(this, Clicked, nameof(Clicked), e);
+        }
     }
 
     protected internal override void OnDisabled()

@@ -22,13 +22,29 @@ public sealed class EventTrigger : Component
 
     internal void Press(Vector2 position)
     {
-        OnPress?.Invoke();
-        Pressed?.Invoke(position);
+        UiHandlers.Call(this, OnPress);
+        if (Pressed is null) return;
+        try
+        {
+            Pressed(position);
+        }
+        catch (Exception e)
+        {
+            UiHandlers.Fault(this, Pressed, nameof(Pressed), e);
+        }
     }
 
     internal void Release(Vector2 position)
     {
-        OnRelease?.Invoke();
-        Released?.Invoke(position);
+        UiHandlers.Call(this, OnRelease);
+        if (Released is null) return;
+        try
+        {
+            Released(position);
+        }
+        catch (Exception e)
+        {
+            UiHandlers.Fault(this, Released, nameof(Released), e);
+        }
     }
 }

@@ -30,21 +30,12 @@ public class DelayedCallsTests
         return (host, host.World.CreateObject("t").AddComponent<Target>());
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_named_method_that_throws_surfaces_its_own_exception(bool wiredInScene)
+    [Fact]
+    public void A_scene_wired_method_that_throws_surfaces_its_own_exception()
     {
-        var (host, t) = Setup();
-        Action call = wiredInScene
-            ? new MethodReference(t, typeof(Target).GetMethod(nameof(Target.Broken))!).Invoke
-            : () =>
-            {
-                t.CallLater(nameof(Target.Broken), 0f);
-                host.Step(2);
-            };
-
-        var e = Assert.Throws<InvalidOperationException>(call);
+        // Unwrapped: a TargetInvocationException would hide the game's own error from the fault report.
+        var (_, t) = Setup();
+        var e = Assert.Throws<InvalidOperationException>(new MethodReference(t, typeof(Target).GetMethod(nameof(Target.Broken))!).Invoke);
         Assert.Equal("the game's own fault", e.Message);
     }
 
