@@ -128,6 +128,11 @@ public sealed class World : IDisposable
         root.Walk(_walk);
         var objects = _walk.ToArray();
         foreach (var o in objects) o.World = this;
+        foreach (var o in objects)
+        {
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++) components[i].PrepareInWorld();
+        }
         if (root.Parent is null) AddRoot(root);
         foreach (var o in objects)
         {

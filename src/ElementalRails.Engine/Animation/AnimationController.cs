@@ -102,6 +102,9 @@ public sealed class AnimationController : Component
 
     protected internal override void OnDisabled() => World.Animation.Unregister(this);
 
+    /// <summary>Binds the asset at load, so a panel or a copy that appears later does not bind in the frame it shows.</summary>
+    internal override void PrepareInWorld() => Playback();
+
     internal void StepAnimation(float deltaTime) => Playback()?.Step(deltaTime, Speed);
 
     /// <summary>Writes a line about this controller: <c>Animation controller "Wolf" on 'wolf1' ...</c>.</summary>

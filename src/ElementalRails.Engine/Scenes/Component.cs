@@ -72,6 +72,13 @@ public abstract class Component
 
     protected internal virtual void OnDestroyed() { }
 
+    /// <summary>
+    /// The engine's own components get ready here when their tree joins a world, switched-off objects
+    /// included, so the frame that first shows a hidden panel or a pooled copy does no set-up work.
+    /// No game code runs here; the lifecycle calls above are unchanged.
+    /// </summary>
+    internal virtual void PrepareInWorld() { }
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);

@@ -147,12 +147,14 @@ public sealed class FrameTaskRunner
     {
         ref var s = ref _slots[slot];
         if (s.Routine is null) return;
+        var routine = s.Routine;
         s.Owner!.PendingWork--;
         s.Routine = null;
         s.Owner = null;
         Count--;
         // The slot is not reused until the order list has dropped it, so one slot is never listed twice.
         _ended.Add(slot);
+        if (routine is ReusableTask reusable) reusable.Ended();
     }
 
     private void ReleaseEnded()

@@ -8,5 +8,6 @@ public sealed class WaitSeconds
 {
     public WaitSeconds(float seconds) => Seconds = seconds;
 
-    public float Seconds { get; }
+    /// <summary>Set again by a <see cref="ReusableTask"/>, which keeps one wait for all its steps.</summary>
+    public float Seconds { get; internal set; }
 }

@@ -21,6 +21,9 @@ public sealed class GlobalGameManager : Component, IValidatesContent
     /// <summary>The level scenes in playing order.</summary>
     internal string[] _sceneNames = [];
 
+    /// <summary>The level scenes in playing order, as the start scene lists them.</summary>
+    public IReadOnlyList<string> SceneNames => _sceneNames;
+
     private static GlobalGameManager? s_instance;
 
     /// <summary>

@@ -13,40 +13,15 @@ public static partial class LerpFunctions
     /// Progress <c>t</c> towards <paramref name="to"/>, linear or double smoothstep, ending when <c>t</c>
     /// reaches 1 or the transform is destroyed. The start is read when the change begins, after any wait.
     /// </summary>
-    private static IEnumerator Towards(Transform transform, TransformChannel channel, Vector3 to, float time, bool smooth, bool delayed, float delayTime)
-    {
-        if (delayed) yield return new WaitSeconds(delayTime);
-        if (transform is null) yield break;
-        float t = 0f;
-        float mn = 1f / time;
-        Vector3 from = transform.Read(channel);
-        while (t < 1f && TweenStep.Exists(transform))
-        {
-            t = TweenStep.Advance(t, TweenStep.Delta(transform), mn);
-            transform.Write(channel, GameMath.Lerp(from, to, smooth ? GameMath.DoubleSmoothStep(t) : t));
-            yield return null;
-        }
-    }
+    private static IEnumerator Towards(Transform transform, TransformChannel channel, Vector3 to, float time, bool smooth, bool delayed, float delayTime) =>
+        TowardsTask.Take(transform, channel, to, time, smooth, delayed, delayTime);
 
     /// <summary>
     /// Linear while <c>ratio</c> is below 1, then one exact write of <paramref name="targetPos"/>: the formula
     /// at 1 may land a float step away. No existence test; a destroyed object takes the writes unseen.
     /// </summary>
-    private static IEnumerator LinearThenExact(Transform objectToMove, TransformChannel channel, Vector3 targetPos, float time, bool delayed, float delayTime)
-    {
-        if (delayed) yield return new WaitSeconds(delayTime);
-        if (objectToMove is null) yield break;
-        float ratio = 0f;
-        float multiplier = 1f / time;
-        Vector3 startPos = objectToMove.Read(channel);
-        while (ratio < 1f)
-        {
-            ratio = TweenStep.Advance(ratio, TweenStep.Delta(objectToMove), multiplier);
-            objectToMove.Write(channel, GameMath.Lerp(startPos, targetPos, ratio));
-            yield return null;
-        }
-        objectToMove.Write(channel, targetPos);
-    }
+    private static IEnumerator LinearThenExact(Transform objectToMove, TransformChannel channel, Vector3 targetPos, float time, bool delayed, float delayTime) =>
+        LinearThenExactTask.Take(objectToMove, channel, targetPos, time, delayed, delayTime);
 
     /// <summary>
     /// Linear with unbounded progress, ending only when the value read back lies within
@@ -72,20 +47,8 @@ public static partial class LerpFunctions
     /// Each angle the shorter way. The start angles are read before the existence test, and the loop runs
     /// while the progress is at most 1, so a progress landing exactly on 1 writes the end once more.
     /// </summary>
-    private static IEnumerator ShorterTurn(Transform objectToRotate, TransformChannel channel, Vector3 targetRotate, float time, bool delayed, float delay)
-    {
-        if (delayed) yield return new WaitSeconds(delay);
-        if (objectToRotate is null) yield break;
-        float ratio = 0f;
-        float multiplier = 1f / time;
-        Vector3 startRotate = objectToRotate.Read(channel);
-        while (TweenStep.Exists(objectToRotate) && ratio <= 1f)
-        {
-            ratio = TweenStep.Advance(ratio, TweenStep.Delta(objectToRotate), multiplier);
-            objectToRotate.Write(channel, GameMath.LerpAngles(startRotate, targetRotate, ratio));
-            yield return null;
-        }
-    }
+    private static IEnumerator ShorterTurn(Transform objectToRotate, TransformChannel channel, Vector3 targetRotate, float time, bool delayed, float delay) =>
+        ShorterTurnTask.Take(objectToRotate, channel, targetRotate, time, delayed, delay);
 
     /// <summary>
     /// Each angle on a straight line (350 to 10 goes down through 180), ending near the target or once the

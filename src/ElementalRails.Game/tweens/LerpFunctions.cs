@@ -25,18 +25,10 @@ namespace ElementalRails.Game.Tweens;
 public static partial class LerpFunctions
 {
     /// <summary>Switches <paramref name="g"/> off after <paramref name="time"/> s, unless it was destroyed meanwhile.</summary>
-    public static IEnumerator Deactivate(SceneObject g, float time)
-    {
-        yield return new WaitSeconds(time);
-        if (TweenStep.Exists(g)) g.SetActive(false);
-    }
+    public static IEnumerator Deactivate(SceneObject g, float time) => AfterWaitTask.SwitchOff(g, time);
 
     /// <summary>Sets whether <paramref name="i"/> catches the pointer after <paramref name="delay"/> s.</summary>
-    public static IEnumerator ChangeRaycastImage(Image i, bool status, float delay)
-    {
-        yield return new WaitSeconds(delay);
-        if (i is not null) i.RaycastTarget = status;
-    }
+    public static IEnumerator ChangeRaycastImage(Image i, bool status, float delay) => AfterWaitTask.Raycast(i, status, delay);
 
     /// <summary>Gives the sprite renderer on <paramref name="obj"/> the sprite <paramref name="s"/> after <paramref name="delayTime"/> s.</summary>
     public static IEnumerator ChangeSpriteDelay(SceneObject obj, SpriteAsset? s, float delayTime)
@@ -103,19 +95,7 @@ public static partial class LerpFunctions
     /// Fill amount, linear from <paramref name="from"/> to <paramref name="to"/> (either way). The image is
     /// tested once: a missing one ends the task before anything is written.
     /// </summary>
-    public static IEnumerator SmoothFillerAmount(Image img, float from, float to, float time)
-    {
-        float ratio = 0f;
-        float multiplier = 1f / time;
-        if (!TweenStep.Exists(img)) yield break;
-        img.FillAmount = from;
-        while (ratio < 1f)
-        {
-            ratio = TweenStep.Advance(ratio, TweenStep.Delta(img), multiplier);
-            img.FillAmount = from + (to - from) * Math.Clamp(ratio, 0f, 1f);
-            yield return null;
-        }
-    }
+    public static IEnumerator SmoothFillerAmount(Image img, float from, float to, float time) => FillTask.Take(img, from, to, time);
 
     /// <summary>
     /// Amplitude gain up to <paramref name="intensity"/> over the first half of <paramref name="time"/> and

@@ -1,0 +1,231 @@
+using System.Numerics;
+using ElementalRails.Engine.Scenes;
+using ElementalRails.Engine.Timing;
+using ElementalRails.Engine.UI;
+using ElementalRails.Game.Common;
+
+namespace ElementalRails.Game.Tweens;
+
+// The tweens that play on every event of a level (a hit's number, a wave turning to the hero, a panel
+// sliding in) are reused tasks, so starting one allocates nothing. Each MoveNext is the iterator it
+// replaces, step for step: a state number marks where the last step stopped. The tween tests pin the
+// write counts, so any drift from the iterator shows there.
+
+/// <summary>The core of the position and scale tweens: linear or double smoothstep towards a fixed end.</summary>
+internal sealed class TowardsTask : ReusableTask
+{
+    private Transform? _transform;
+    private TransformChannel _channel;
+    private Vector3 _from, _to;
+    private float _t, _rate, _delay;
+    private bool _smooth, _delayed;
+    private int _state;
+
+    public static TowardsTask Take(Transform transform, TransformChannel channel, Vector3 to, float time, bool smooth, bool delayed, float delay)
+    {
+        var task = TaskPool<TowardsTask>.Take();
+        (task._transform, task._channel, task._to, task._smooth, task._delayed, task._delay, task._state) = (transform, channel, to, smooth, delayed, delay, 0);
+        task._rate = 1f / time;
+        return task;
+    }
+
+    public override bool MoveNext()
+    {
+        if (_state == 0)
+        {
+            _state = 1;
+            if (_delayed) return WaitFor(_delay);
+        }
+        if (_state == 1)
+        {
+            if (_transform is null) return Finish();
+            _t = 0f;
+            _from = _transform.Read(_channel);
+            _state = 2;
+        }
+        if (!(_t < 1f && TweenStep.Exists(_transform))) return Finish();
+        _t = TweenStep.Advance(_t, TweenStep.Delta(_transform!), _rate);
+        _transform!.Write(_channel, GameMath.Lerp(_from, _to, _smooth ? GameMath.DoubleSmoothStep(_t) : _t));
+        return NextFrame();
+    }
+
+    protected override void Ended()
+    {
+        _transform = null;
+        TaskPool<TowardsTask>.Return(this);
+    }
+}
+
+/// <summary>Linear while below 1, then one exact write of the end; no existence test.</summary>
+internal sealed class LinearThenExactTask : ReusableTask
+{
+    private Transform? _transform;
+    private TransformChannel _channel;
+    private Vector3 _from, _to;
+    private float _ratio, _rate, _delay;
+    private bool _delayed;
+    private int _state;
+
+    public static LinearThenExactTask Take(Transform transform, TransformChannel channel, Vector3 to, float time, bool delayed, float delay)
+    {
+        var task = TaskPool<LinearThenExactTask>.Take();
+        (task._transform, task._channel, task._to, task._delayed, task._delay, task._state) = (transform, channel, to, delayed, delay, 0);
+        task._rate = 1f / time;
+        return task;
+    }
+
+    public override bool MoveNext()
+    {
+        if (_state == 0)
+        {
+            _state = 1;
+            if (_delayed) return WaitFor(_delay);
+        }
+        if (_state == 1)
+        {
+            if (_transform is null) return Finish();
+            _ratio = 0f;
+            _from = _transform.Read(_channel);
+            _state = 2;
+        }
+        if (_ratio < 1f)
+        {
+            _ratio = TweenStep.Advance(_ratio, TweenStep.Delta(_transform!), _rate);
+            _transform!.Write(_channel, GameMath.Lerp(_from, _to, _ratio));
+            return NextFrame();
+        }
+        _transform!.Write(_channel, _to);
+        return Finish();
+    }
+
+    protected override void Ended()
+    {
+        _transform = null;
+        TaskPool<LinearThenExactTask>.Return(this);
+    }
+}
+
+/// <summary>Each angle the shorter way, while the progress is at most 1.</summary>
+internal sealed class ShorterTurnTask : ReusableTask
+{
+    private Transform? _transform;
+    private TransformChannel _channel;
+    private Vector3 _from, _to;
+    private float _ratio, _rate, _delay;
+    private bool _delayed;
+    private int _state;
+
+    public static ShorterTurnTask Take(Transform transform, TransformChannel channel, Vector3 to, float time, bool delayed, float delay)
+    {
+        var task = TaskPool<ShorterTurnTask>.Take();
+        (task._transform, task._channel, task._to, task._delayed, task._delay, task._state) = (transform, channel, to, delayed, delay, 0);
+        task._rate = 1f / time;
+        return task;
+    }
+
+    public override bool MoveNext()
+    {
+        if (_state == 0)
+        {
+            _state = 1;
+            if (_delayed) return WaitFor(_delay);
+        }
+        if (_state == 1)
+        {
+            if (_transform is null) return Finish();
+            _ratio = 0f;
+            _from = _transform.Read(_channel);
+            _state = 2;
+        }
+        if (!(TweenStep.Exists(_transform) && _ratio <= 1f)) return Finish();
+        _ratio = TweenStep.Advance(_ratio, TweenStep.Delta(_transform!), _rate);
+        _transform!.Write(_channel, GameMath.LerpAngles(_from, _to, _ratio));
+        return NextFrame();
+    }
+
+    protected override void Ended()
+    {
+        _transform = null;
+        TaskPool<ShorterTurnTask>.Return(this);
+    }
+}
+
+/// <summary>After a wait, switches an object off (unless destroyed) or sets whether an image catches the pointer.</summary>
+internal sealed class AfterWaitTask : ReusableTask
+{
+    private SceneObject? _switchOff;
+    private Image? _image;
+    private bool _raycast;
+    private float _delay;
+    private int _state;
+
+    public static AfterWaitTask SwitchOff(SceneObject target, float delay)
+    {
+        var task = TaskPool<AfterWaitTask>.Take();
+        (task._switchOff, task._image, task._delay, task._state) = (target, null, delay, 0);
+        return task;
+    }
+
+    public static AfterWaitTask Raycast(Image image, bool status, float delay)
+    {
+        var task = TaskPool<AfterWaitTask>.Take();
+        (task._switchOff, task._image, task._raycast, task._delay, task._state) = (null, image, status, delay, 0);
+        return task;
+    }
+
+    public override bool MoveNext()
+    {
+        if (_state == 0)
+        {
+            _state = 1;
+            return WaitFor(_delay);
+        }
+        if (_switchOff is not null && TweenStep.Exists(_switchOff)) _switchOff.SetActive(false);
+        if (_image is not null) _image.RaycastTarget = _raycast;
+        return Finish();
+    }
+
+    protected override void Ended()
+    {
+        _switchOff = null;
+        _image = null;
+        TaskPool<AfterWaitTask>.Return(this);
+    }
+}
+
+/// <summary>An image's fill amount, linear from one value to another; a missing image ends it before any write.</summary>
+internal sealed class FillTask : ReusableTask
+{
+    private Image? _image;
+    private float _from, _to, _ratio, _rate;
+    private int _state;
+
+    public static FillTask Take(Image image, float from, float to, float time)
+    {
+        var task = TaskPool<FillTask>.Take();
+        (task._image, task._from, task._to, task._state) = (image, from, to, 0);
+        task._rate = 1f / time;
+        return task;
+    }
+
+    public override bool MoveNext()
+    {
+        if (_state == 0)
+        {
+            _ratio = 0f;
+            if (!TweenStep.Exists(_image)) return Finish();
+            _image!.FillAmount = _from;
+            _state = 1;
+        }
+        if (!(_ratio < 1f)) return Finish();
+        _ratio = TweenStep.Advance(_ratio, TweenStep.Delta(_image!), _rate);
+        _image!.FillAmount = _from + (_to - _from) * Math.Clamp(_ratio, 0f, 1f);
+        return NextFrame();
+    }
+
+    protected override void Ended()
+    {
+        _image = null;
+        TaskPool<FillTask>.Return(this);
+    }
+}
