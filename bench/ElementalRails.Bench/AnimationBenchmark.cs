@@ -1,3 +1,4 @@
+using BenchmarkDotNet.Attributes;
 using ElementalRails.Engine;
 using ElementalRails.Engine.Animation;
 using ElementalRails.Engine.Hosting;
@@ -5,8 +6,8 @@ using ElementalRails.Engine.Scenes;
 
 namespace ElementalRails.Bench;
 
-/// <summary>300 four-legged enemies whose controllers walk and idle in turn, with crossfades, as a big wave would.</summary>
-public static class AnimationBenchmark
+/// <summary>One frame of 300 four-legged enemies whose controllers walk and idle in turn, with crossfades, as a big wave would.</summary>
+public class AnimationBenchmark
 {
     private const string Wolf = """
         {
@@ -28,21 +29,27 @@ public static class AnimationBenchmark
         }
         """;
 
-    public static void Run()
+    private HeadlessHost _host = null!;
+    private AnimationController[] _controllers = [];
+    private int _frame;
+
+    [GlobalSetup]
+    public void Setup()
     {
-        var host = new HeadlessHost(new World());
+        _host = new HeadlessHost(new World());
         var asset = AnimationControllerAsset.Parse("Wolf", Wolf);
-        var controllers = new AnimationController[300];
-        for (int i = 0; i < controllers.Length; i++) controllers[i] = Spawn(host.World, asset, i);
-        int frame = 0;
-        host.Step(2);
-        Measure.Report("animation, 300 controllers walking and idling", Measure.Steps(() =>
-        {
-            // Every controller flips its parameter once a second, so transitions and crossfades are part of the figure.
-            bool walk = frame++ / 60 % 2 == 0;
-            foreach (var c in controllers) c.SetBool("Walk", walk);
-            host.Step();
-        }));
+        _controllers = new AnimationController[300];
+        for (int i = 0; i < _controllers.Length; i++) _controllers[i] = Spawn(_host.World, asset, i);
+        _host.Step(2);
+    }
+
+    [Benchmark(Description = "animation: 300 controllers walking and idling")]
+    public void Frame()
+    {
+        // Every controller flips its parameter once a second, so transitions and crossfades are part of the figure.
+        bool walk = _frame++ / 60 % 2 == 0;
+        foreach (var c in _controllers) c.SetBool("Walk", walk);
+        _host.Step();
     }
 
     private static AnimationController Spawn(World world, AnimationControllerAsset asset, int index)

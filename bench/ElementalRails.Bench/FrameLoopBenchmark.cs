@@ -1,25 +1,31 @@
 using System.Collections;
+using BenchmarkDotNet.Attributes;
 using ElementalRails.Engine;
 using ElementalRails.Engine.Hosting;
 using ElementalRails.Engine.Scenes;
 
 namespace ElementalRails.Bench;
 
-/// <summary>1,000 objects with one per-frame component each and 1,000 frame tasks that wait a frame.</summary>
-public static class FrameLoopBenchmark
+/// <summary>One frame of 1,000 objects with one per-frame component each and 1,000 frame tasks that wait a frame.</summary>
+public class FrameLoopBenchmark
 {
-    public static void Run()
+    private HeadlessHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
     {
-        var host = new HeadlessHost(new World());
+        _host = new HeadlessHost(new World());
         for (int i = 0; i < 1000; i++)
         {
-            var o = host.World.CreateObject("spinner" + i);
+            var o = _host.World.CreateObject("spinner" + i);
             var s = o.AddComponent<Spinner>();
             s.StartTask(WaitForever());
         }
-        host.Step(2);
-        Measure.Report("frame loop, 1000 updatables + 1000 waiting tasks", Measure.Steps(() => host.Step()));
+        _host.Step(2);
     }
+
+    [Benchmark(Description = "frame: 1000 updatables + 1000 waiting tasks")]
+    public void Frame() => _host.Step();
 
     private static IEnumerator WaitForever()
     {

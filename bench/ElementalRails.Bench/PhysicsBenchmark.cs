@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using ElementalRails.Engine;
 using ElementalRails.Engine.Hosting;
 using ElementalRails.Engine.Physics;
@@ -8,72 +9,85 @@ using ElementalRails.Engine.Scenes;
 namespace ElementalRails.Bench;
 
 /// <summary>
-/// 1,000 colliders (300 of them triggers; boxes, spheres, capsules) drifting through a 60 x 6 x 60 yard,
-/// plus 50 rigid bodies knocked about on the ground; one physics step per measured step, first with the
-/// sort-and-sweep broad phase, then trying every pair.
+/// Colliders (three in ten of them triggers; boxes, spheres, capsules) drifting through a yard, plus one
+/// rigid body per twenty colliders knocked about on the ground; one measured operation moves every
+/// collider a step and steps the physics. The yard grows with the count (1,000 in 60 x 6 x 60), so
+/// 10,000 colliders are a level ten times the size at the same crowding, not ten times as crowded.
+/// <c>Drift</c> is the moving alone, so the physics' own share is the difference.
 /// </summary>
-public static class PhysicsBenchmark
+public class PhysicsBenchmark
 {
-    private const int Colliders = 1000;
-    private const int Triggers = 300;
-    private const float Yard = 30f;
+    private HeadlessHost _host = null!;
+    private Transform[] _movers = [];
+    private Vector3[] _velocities = [];
+    private RigidBody[] _props = [];
+    private float _yard;
+    private int _step;
 
-    public static void Run()
+    [Params(1000, 10000)]
+    public int Colliders { get; set; }
+
+    [Params(BroadPhaseMode.SortAndSweep, BroadPhaseMode.BruteForce)]
+    public BroadPhaseMode Mode { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
     {
-        var host = new HeadlessHost(new World());
+        _yard = 30f * MathF.Sqrt(Colliders / 1000f);
+        _host = new HeadlessHost(new World());
         var dice = new Random(7);
-        host.World.CreateObject("ground").AddComponent<GroundPlane>().Height = -3f;
-        var movers = new Transform[Colliders];
-        var velocities = new Vector3[Colliders];
+        _host.World.CreateObject("ground").AddComponent<GroundPlane>().Height = -3f;
+        _movers = new Transform[Colliders];
+        _velocities = new Vector3[Colliders];
+        int triggers = Colliders * 3 / 10;
         for (int i = 0; i < Colliders; i++)
         {
-            var o = host.World.CreateObject("c" + i.ToString(CultureInfo.InvariantCulture));
-            o.Transform.LocalPosition = new Vector3(Spread(dice, Yard), Spread(dice, 3f), Spread(dice, Yard));
+            var o = _host.World.CreateObject("c" + i.ToString(CultureInfo.InvariantCulture));
+            o.Transform.LocalPosition = new Vector3(Spread(dice, _yard), Spread(dice, 3f), Spread(dice, _yard));
             o.Transform.LocalEulerAngles = new Vector3(Spread(dice, 180f), Spread(dice, 180f), 0f);
             var c = Shape(dice, i);
-            c.IsTrigger = i < Triggers;
+            c.IsTrigger = i < triggers;
             o.AddComponent(c);
-            if (i < Triggers) o.AddComponent<ContactCounter>();
-            movers[i] = o.Transform;
-            velocities[i] = new Vector3(Spread(dice, 4f), Spread(dice, 1f), Spread(dice, 4f));
+            if (i < triggers) o.AddComponent<ContactCounter>();
+            _movers[i] = o.Transform;
+            _velocities[i] = new Vector3(Spread(dice, 4f), Spread(dice, 1f), Spread(dice, 4f));
         }
-        var props = new RigidBody[50];
-        for (int i = 0; i < props.Length; i++)
+        _props = new RigidBody[Colliders / 20];
+        for (int i = 0; i < _props.Length; i++)
         {
-            var prop = host.World.CreateObject("prop" + i.ToString(CultureInfo.InvariantCulture));
-            prop.Transform.LocalPosition = new Vector3(Spread(dice, Yard), 0f, Spread(dice, Yard));
+            var prop = _host.World.CreateObject("prop" + i.ToString(CultureInfo.InvariantCulture));
+            prop.Transform.LocalPosition = new Vector3(Spread(dice, _yard), 0f, Spread(dice, _yard));
             prop.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 1.2f, 0.6f) });
-            props[i] = prop.AddComponent<RigidBody>();
+            _props[i] = prop.AddComponent<RigidBody>();
         }
+        _host.World.Physics.BroadPhase = Mode;
+        for (int i = 0; i < 120; i++) Step();
+    }
 
-        int step = 0;
-        void Step()
-        {
-            float dt = HeadlessHost.DefaultDelta;
-            for (int i = 0; i < Colliders; i++) Drift(movers[i], ref velocities[i], dt);
-            if (++step % 120 == 0)
-            {
-                foreach (var p in props) p.Velocity = new Vector3(3f, 6f, -2f);
-            }
-            host.World.Physics.Step(dt);
-        }
+    [Benchmark(Description = "physics: drift + step")]
+    public void Step()
+    {
+        Drift();
+        _host.World.Physics.Step(HeadlessHost.DefaultDelta);
+    }
 
-        var physics = host.World.Physics;
-        foreach (var mode in new[] { BroadPhaseMode.SortAndSweep, BroadPhaseMode.BruteForce })
+    [Benchmark(Description = "physics: drift alone")]
+    public void Drift()
+    {
+        float dt = HeadlessHost.DefaultDelta;
+        for (int i = 0; i < _movers.Length; i++) Drift(_movers[i], ref _velocities[i], dt);
+        if (++_step % 120 == 0)
         {
-            physics.BroadPhase = mode;
-            // A long warm-up lets the runtime finish optimising the step before it is timed.
-            var result = Measure.Steps(Step, warmup: 1500);
-            Measure.Report(FormattableString.Invariant($"physics, {Colliders} moving colliders ({Triggers} triggers), {mode}, {physics.ContactCount} contacts"), result);
+            foreach (var p in _props) p.Velocity = new Vector3(3f, 6f, -2f);
         }
     }
 
-    private static void Drift(Transform t, ref Vector3 v, float dt)
+    private void Drift(Transform t, ref Vector3 v, float dt)
     {
         var p = t.LocalPosition + v * dt;
-        if (MathF.Abs(p.X) > Yard) v.X = -v.X;
+        if (MathF.Abs(p.X) > _yard) v.X = -v.X;
         if (MathF.Abs(p.Y) > 3f) v.Y = -v.Y;
-        if (MathF.Abs(p.Z) > Yard) v.Z = -v.Z;
+        if (MathF.Abs(p.Z) > _yard) v.Z = -v.Z;
         t.LocalPosition = p;
     }
 

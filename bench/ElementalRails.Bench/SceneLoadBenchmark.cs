@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using BenchmarkDotNet.Attributes;
 using ElementalRails.Engine;
 using ElementalRails.Engine.Content;
 
@@ -11,7 +11,7 @@ namespace ElementalRails.Bench;
 /// objects each with overrides, the rest plain objects with a sprite and references. Each load reads
 /// the text, binds and checks everything, then attaches the tree to a fresh world.
 /// </summary>
-public static class SceneLoadBenchmark
+public class SceneLoadBenchmark
 {
     private const string Enemy = """
         {
@@ -24,44 +24,36 @@ public static class SceneLoadBenchmark
         }
         """;
 
-    public static void Run()
+    private ContentLibrary _library = null!;
+    private string _text = "";
+    private World _scratch = null!;
+
+    [GlobalSetup]
+    public void Setup()
     {
-        var library = ContentLibrary.FromFiles(
+        _library = ContentLibrary.FromFiles(
             new Dictionary<string, string> { ["templates/Enemy.template.json"] = Enemy, ["assets/Dot.sprite.json"] = """{ "Shape": "circle" }""" },
             new[] { typeof(SceneLoadBenchmark).Assembly });
-        var text = Scene(copies: 400, plain: 800);
-        int objects = 0;
-        void Load()
-        {
-            using var world = new World();
-            var result = library.SceneFromText("Bench", text).Prepare(world);
-            if (!result.Succeeded) throw new InvalidOperationException(result.Report);
-            result.Build!(world);
-            objects = Count(world);
-        }
-        // The first load pays for the JIT and the per-type reflection caches, as a game's first level does.
-        var cold = Stopwatch.StartNew();
-        Load();
-        cold.Stop();
-        var (micros, bytes) = Measure.Steps(Load, warmup: 30, steps: 40);
-        using var scratch = new World();
-        var prepare = Measure.Steps(() => library.SceneFromText("Bench", text).Prepare(scratch), warmup: 30, steps: 40);
-        Console.WriteLine(FormattableString.Invariant(
-            $"sceneload, {objects} objects ({text.Length / 1024} KB of text): {micros / 1000:F1} ms per load, of which {prepare.MicrosPerStep / 1000:F1} ms read+bind+check; first load {cold.Elapsed.TotalMilliseconds:F1} ms; {bytes / 1024 / 1024:F1} MB allocated per load"));
+        _text = Scene(copies: 400, plain: 800);
+        _scratch = new World();
     }
 
-    private static int Count(World world)
+    [GlobalCleanup]
+    public void Cleanup() => _scratch.Dispose();
+
+    /// <summary>Read, bind, check and build 2,000 objects (2,800 with the template copies' children) into a fresh world.</summary>
+    [Benchmark(Description = "sceneload: 2000 objects, whole load")]
+    public int Load()
     {
-        int n = 0;
-        var all = new List<Engine.Scenes.SceneObject>();
-        foreach (var r in world.Roots)
-        {
-            all.Clear();
-            r.Walk(all);
-            n += all.Count;
-        }
-        return n;
+        using var world = new World();
+        var result = _library.SceneFromText("Bench", _text).Prepare(world);
+        if (!result.Succeeded) throw new InvalidOperationException(result.Report);
+        result.Build!(world);
+        return world.Roots.Count;
     }
+
+    [Benchmark(Description = "sceneload: 2000 objects, read+bind+check only")]
+    public bool Prepare() => _library.SceneFromText("Bench", _text).Prepare(_scratch).Succeeded;
 
     private static string Scene(int copies, int plain)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using ElementalRails.Engine;
 using ElementalRails.Engine.Hosting;
 using ElementalRails.Engine.UI;
@@ -6,32 +7,35 @@ using ElementalRails.Engine.UI;
 namespace ElementalRails.Bench;
 
 /// <summary>A HUD-sized interface (40 buttons with captions and icons over a full-screen panel) under a held drag.</summary>
-public static class UiBenchmark
+public class UiBenchmark
 {
-    public static void Run()
+    private readonly List<UiDrawItem> _items = new();
+    private World _world = null!;
+    private int _frame;
+
+    [GlobalSetup]
+    public void Setup()
     {
-        var world = new World();
-        world.Pointer.ScreenWidth = 540;
-        world.Pointer.ScreenHeight = 960;
-        var canvas = world.CreateObject("canvas");
+        _world = new World();
+        _world.Pointer.ScreenWidth = 540;
+        _world.Pointer.ScreenHeight = 960;
+        var canvas = _world.CreateObject("canvas");
         canvas.AddComponent<Canvas>();
-        var back = world.CreateObject("aim", canvas.Transform);
+        var back = _world.CreateObject("aim", canvas.Transform);
         back.AddComponent<UiRect>().Stretch();
         back.AddComponent(new Image { Color = Color.Clear });
         back.AddComponent<EventTrigger>();
-        for (int i = 0; i < 40; i++) AddButton(world, canvas.Transform, i);
-        var items = new List<UiDrawItem>();
-        int frame = 0;
-        void Step()
-        {
-            float x = 100f + frame++ % 200;
-            if (frame % 60 == 1) world.Ui.Route(new PointerEvent(PointerPhase.Press, new Vector2(x, 500f)));
-            world.Ui.Route(new PointerEvent(PointerPhase.Move, new Vector2(x, 500f)));
-            if (frame % 60 == 0) world.Ui.Route(new PointerEvent(PointerPhase.Release, new Vector2(x, 500f)));
-            world.Ui.CollectDrawList(items);
-        }
-        // A long warm-up lets the JIT finish optimising the layout walk before anything is timed.
-        Measure.Report("ui layout, routing and draw list, 122 objects", Measure.Steps(Step, warmup: 5000));
+        for (int i = 0; i < 40; i++) AddButton(_world, canvas.Transform, i);
+    }
+
+    [Benchmark(Description = "ui: layout, routing and draw list, 122 objects")]
+    public void Frame()
+    {
+        float x = 100f + _frame++ % 200;
+        if (_frame % 60 == 1) _world.Ui.Route(new PointerEvent(PointerPhase.Press, new Vector2(x, 500f)));
+        _world.Ui.Route(new PointerEvent(PointerPhase.Move, new Vector2(x, 500f)));
+        if (_frame % 60 == 0) _world.Ui.Route(new PointerEvent(PointerPhase.Release, new Vector2(x, 500f)));
+        _world.Ui.CollectDrawList(_items);
     }
 
     private static void AddButton(World world, Engine.Scenes.Transform parent, int i)

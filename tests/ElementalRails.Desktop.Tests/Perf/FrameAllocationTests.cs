@@ -1,3 +1,4 @@
+using ElementalRails.Bench.Play;
 using ElementalRails.Desktop.Hosting;
 using ElementalRails.Desktop.Input;
 using ElementalRails.Desktop.Tests.Support;

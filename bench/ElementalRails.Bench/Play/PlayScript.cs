@@ -2,7 +2,7 @@ using System.Numerics;
 using ElementalRails.Desktop.Input;
 using ElementalRails.Engine.Hosting;
 
-namespace ElementalRails.Desktop.Tests.Support;
+namespace ElementalRails.Bench.Play;
 
 /// <summary>
 /// A finger that plays a level the way a player does, in reference-window pixels (540 x 960, origin
