@@ -43,7 +43,7 @@ public class AnimationBenchmark
         _host.Step(2);
     }
 
-    [Benchmark(Description = "animation: 300 controllers walking and idling")]
+    [Benchmark]
     public void Frame()
     {
         // Every controller flips its parameter once a second, so transitions and crossfades are part of the figure.

@@ -24,7 +24,7 @@ public class FrameLoopBenchmark
         _host.Step(2);
     }
 
-    [Benchmark(Description = "frame: 1000 updatables + 1000 waiting tasks")]
+    [Benchmark]
     public void Frame() => _host.Step();
 
     private static IEnumerator WaitForever()

@@ -64,14 +64,14 @@ public class PhysicsBenchmark
         for (int i = 0; i < 120; i++) Step();
     }
 
-    [Benchmark(Description = "physics: drift + step")]
+    [Benchmark]
     public void Step()
     {
         Drift();
         _host.World.Physics.Step(HeadlessHost.DefaultDelta);
     }
 
-    [Benchmark(Description = "physics: drift alone")]
+    [Benchmark]
     public void Drift()
     {
         float dt = HeadlessHost.DefaultDelta;

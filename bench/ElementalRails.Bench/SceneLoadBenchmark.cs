@@ -42,7 +42,7 @@ public class SceneLoadBenchmark
     public void Cleanup() => _scratch.Dispose();
 
     /// <summary>Read, bind, check and build 2,000 objects (2,800 with the template copies' children) into a fresh world.</summary>
-    [Benchmark(Description = "sceneload: 2000 objects, whole load")]
+    [Benchmark]
     public int Load()
     {
         using var world = new World();
@@ -52,7 +52,7 @@ public class SceneLoadBenchmark
         return world.Roots.Count;
     }
 
-    [Benchmark(Description = "sceneload: 2000 objects, read+bind+check only")]
+    [Benchmark]
     public bool Prepare() => _library.SceneFromText("Bench", _text).Prepare(_scratch).Succeeded;
 
     private static string Scene(int copies, int plain)

@@ -28,7 +28,7 @@ public class UiBenchmark
         for (int i = 0; i < 40; i++) AddButton(_world, canvas.Transform, i);
     }
 
-    [Benchmark(Description = "ui: layout, routing and draw list, 122 objects")]
+    [Benchmark]
     public void Frame()
     {
         float x = 100f + _frame++ % 200;

@@ -55,7 +55,7 @@ public class LevelPlayBenchmark
         Frame();
     }
 
-    [Benchmark(Description = "level played by the scripted finger, per frame", OperationsPerInvoke = Frames)]
+    [Benchmark(OperationsPerInvoke = Frames)]
     public void Play()
     {
         for (int i = 0; i < Frames; i++) Frame();
