@@ -14,7 +14,7 @@ public static class GameLauncher
             Console.Error.WriteLine($"The replay cannot be used:{Environment.NewLine}{report}");
             return ExitCodes.BadInput;
         }
-        if (!GameSetup.TryCreate(options.DataDir, options.ContentDir, out var setup, out var error))
+        if (!GameSetup.TryCreate(options.DataDir, options.ContentDir, out var setup, out var error, echoLog: options.EchoLog))
         {
             Console.Error.WriteLine(error);
             return ExitCodes.Failed;
@@ -49,6 +49,8 @@ public static class GameLauncher
             int exit = ExitCodes.Ok;
             if (options.Headless) HeadlessRunner.Run(session, stats);
             else exit = new WindowRunner(session, options, setup.DataDirectory, stats).Run();
+            // The log's copy on standard output first, so the report comes after the run's last line.
+            setup.Log.FlushEcho();
             if (stats is not null) Console.WriteLine(stats.Report(options.Headless ? "headless" : "window", setup.World.Scenes.ActiveSceneName));
             int faults = setup.World.Faults.Count;
             if (faults == 0) return exit;

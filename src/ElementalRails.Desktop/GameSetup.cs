@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using ElementalRails.Engine;
 using ElementalRails.Engine.Content;
@@ -18,8 +19,11 @@ public sealed class GameSetup : IDisposable
     /// <summary>Where scene files find their component types besides the engine: the game itself.</summary>
     public static readonly IReadOnlyList<Assembly> ComponentAssemblies = new[] { typeof(Game.Level.GameController).Assembly };
 
-    private GameSetup(string dataDirectory, Log log, SettingsStore settings, World world)
+    private readonly DataFolderLock _lock;
+
+    private GameSetup(string dataDirectory, DataFolderLock held, Log log, SettingsStore settings, World world)
     {
+        _lock = held;
         DataDirectory = dataDirectory;
         Log = log;
         Settings = settings;
@@ -34,8 +38,15 @@ public sealed class GameSetup : IDisposable
 
     public World World { get; }
 
-    /// <summary>Builds the world; a data folder that cannot be made comes back as a message.</summary>
-    public static bool TryCreate(string? dataDir, string? contentDir, out GameSetup? setup, out string error)
+    /// <summary>The game's version as the build stamped it (with the commit when the build knew it).</summary>
+    public static string Version =>
+        typeof(GameSetup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    /// <summary>
+    /// Builds the world; a data folder that cannot be made, or that another game is using, comes back
+    /// as a message. <paramref name="echoLog"/> copies the log to standard output as well.
+    /// </summary>
+    public static bool TryCreate(string? dataDir, string? contentDir, out GameSetup? setup, out string error, bool echoLog = true)
     {
         setup = null;
         error = "";
@@ -49,15 +60,22 @@ public sealed class GameSetup : IDisposable
             error = $"The data folder cannot be used: {e.Message}";
             return false;
         }
-        var log = new Log(echoToConsole: true, filePath: Path.Combine(data, LogFileName));
+        // Before any file of the folder is touched: a second game must not read or write what the first is using.
+        if (!DataFolderLock.TryTake(data, out var held, out error)) return false;
+        var log = new Log(echoToConsole: echoLog, filePath: Path.Combine(data, LogFileName));
+        var runId = AnalyticsLog.NewRunId();
+        // First in the run's part of the file, before the settings' recovery lines.
+        log.WriteFileOnly(RunHeader(data, runId));
         var settings = SettingsStore.Open(DataFolder.SettingsPath(data), log);
         var world = new World(log, settings) { DataDirectory = data };
+        world.Services.Set(new AnalyticsLog(world) { RunId = runId });
         if (!TryRegisterScenes(world, contentDir, out error))
         {
             world.Dispose();
+            held!.Dispose();
             return false;
         }
-        setup = new GameSetup(data, log, settings, world);
+        setup = new GameSetup(data, held!, log, settings, world);
         return true;
     }
 
@@ -85,7 +103,13 @@ public sealed class GameSetup : IDisposable
     {
         if (Settings.HasUnsavedChanges) Settings.Save();
         World.Dispose();
+        _lock.Dispose();
     }
+
+    /// <summary>The line that opens each run in game.log: when, which build, which folder, which run id the analytics lines carry.</summary>
+    internal static string RunHeader(string data, string runId) => string.Create(
+        CultureInfo.InvariantCulture,
+        $"===== Elemental Rails {Version}, run {runId}, started {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz}, data folder {data} =====");
 
     /// <summary>
     /// Every scene under the content folder. Broken assets and templates are logged here, at start;

@@ -46,11 +46,13 @@ public sealed class LaunchOptions
 
     public static readonly Option<bool> StatsOption = Flag("--stats", "print frame rate, draw calls and frame-time shares at exit");
 
+    public static readonly Option<bool> VerboseOption = Flag("--verbose", "copy the log to standard output in the window too (headless runs always do)");
+
     /// <summary>The game's options in the order the help lists them.</summary>
     public static IReadOnlyList<Option> All { get; } = new Option[]
     {
         SceneOption, DataDirOption, ContentOption, HeadlessOption, FramesOption, ScreenshotOption,
-        RecordOption, ReplayOption, SizeOption, MaxFpsOption, StatsOption,
+        RecordOption, ReplayOption, SizeOption, MaxFpsOption, StatsOption, VerboseOption,
     };
 
     public string? Scene { get; private init; }
@@ -76,6 +78,14 @@ public sealed class LaunchOptions
     public int MaxFps { get; private init; } = 60;
 
     public bool Stats { get; private init; }
+
+    public bool Verbose { get; private init; }
+
+    /// <summary>
+    /// Headless runs copy the log to standard output (tools read it there); the window keeps it in
+    /// game.log unless asked, since a terminal nobody reads must not be written to from the frame loop.
+    /// </summary>
+    public bool EchoLog => Headless || Verbose;
 
     /// <summary>
     /// Replays and screenshots step the world at a fixed 1/60 s in the window too, so the same input
@@ -116,6 +126,7 @@ public sealed class LaunchOptions
             Height = size?.Height ?? DefaultHeight,
             MaxFps = result.GetValue(MaxFpsOption) ?? 60,
             Stats = result.GetValue(StatsOption),
+            Verbose = result.GetValue(VerboseOption),
         };
     }
 

@@ -31,10 +31,16 @@ public sealed class WindowRunner
     public int Run()
     {
         var screenshots = new PlayerScreenshots(Path.Combine(_dataDirectory, "screenshots"));
-        // Raylib crashes the process inside InitWindow when there is no display, so look first.
-        if (!HasDisplay() || !OpenWindow(screenshots.Folder))
+        // Raylib crashes the process inside InitWindow when it cannot reach a display, so look first.
+        if (DisplayCheck.Problem() is { } problem)
         {
-            Console.Error.WriteLine("No window could be opened (no display?); run with --headless, or under xvfb-run for pictures");
+            Console.Error.WriteLine(problem);
+            return ExitCodes.Failed;
+        }
+        RaylibLog.RouteTo(_session.World.Log);
+        if (!OpenWindow(screenshots.Folder))
+        {
+            Console.Error.WriteLine("No window could be opened; game.log has Raylib's reason. Run with --headless, or under xvfb-run for pictures");
             return ExitCodes.Failed;
         }
         int exit = ExitCodes.Ok;
@@ -52,15 +58,8 @@ public sealed class WindowRunner
         return exit;
     }
 
-    /// <summary>On Linux and the BSDs a window needs an X or Wayland display named in the environment.</summary>
-    private static bool HasDisplay() =>
-        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
     private bool OpenWindow(string screenshotFolder)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (_options.MaxFps != 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

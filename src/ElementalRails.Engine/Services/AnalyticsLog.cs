@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Security.Cryptography;
 using System.Text.Json;
 
 namespace ElementalRails.Engine.Services;
@@ -35,6 +36,15 @@ public sealed class AnalyticsLog
         _open = open;
     }
 
+    /// <summary>
+    /// This run's id, on every line (<c>"run"</c>) and in game.log's header for the run, so the lines of
+    /// one run can be told from another's though <c>seq</c> starts at 1 in each.
+    /// </summary>
+    public string RunId { get; init; } = NewRunId();
+
+    /// <summary>A fresh run id: twelve hex digits, random, so two runs on any machines never share one.</summary>
+    public static string NewRunId() => RandomNumberGenerator.GetHexString(12, lowercase: true);
+
     /// <summary>Where entries are written, or null when the world has no data folder.</summary>
     public string? FilePath => _world.DataDirectory is { } dir ? Path.Combine(dir, FileName) : null;
 
@@ -53,7 +63,7 @@ public sealed class AnalyticsLog
     public static AnalyticsLog Of(World world) => world.Services.GetOrAdd(() => new AnalyticsLog(world));
 
     /// <summary>The JSON line an entry is written as, without the line break.</summary>
-    public static string ToJson(AnalyticsRecord record) => System.Text.Encoding.UTF8.GetString(Encode(record).WrittenSpan);
+    public string ToJson(AnalyticsRecord record) => System.Text.Encoding.UTF8.GetString(Encode(record).WrittenSpan);
 
     public AnalyticsRecord Append(string source, string kind, string name, IReadOnlyList<EventParameter> parameters)
     {
@@ -70,15 +80,17 @@ public sealed class AnalyticsLog
     private static Stream OpenForAppend(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        // The system's append mode: another process appending to the same file cannot overwrite this line.
+        return AppendFile.Open(path);
     }
 
-    private static ArrayBufferWriter<byte> Encode(AnalyticsRecord record)
+    private ArrayBufferWriter<byte> Encode(AnalyticsRecord record)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
+            json.WriteString("run", RunId);
             json.WriteNumber("seq", record.Sequence);
             json.WriteNumber("time", Math.Round(record.Time, 4));
             json.WriteNumber("frame", record.Frame);

@@ -29,15 +29,45 @@ public sealed class WindowRunnerTests
         Assert.True(ShareDark(png, 0.03, 0.08) > 0.3, "the top panel is missing");
     }
 
-    [SkippableFact]
-    public void Without_a_display_a_window_run_says_so_and_exits_1()
+    [SkippableTheory]
+    [InlineData("", "no display is named (DISPLAY is not set)")]
+    [InlineData(":987", "the display \":987\" that DISPLAY names cannot be reached")]
+    public void Without_a_display_it_can_reach_a_window_run_says_so_in_one_sentence_and_exits_1(string display, string reason)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "a display is named by the environment only on Linux");
         using var temp = new TempFolder();
-        var env = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
+        var env = new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" };
         var result = GameProcess.Run(new[] { "--scene", "Showcase", "--frames", "2", "--data-dir", temp.Path }, Limit, environment: env);
         Assert.True(result.ExitCode == ExitCodes.Failed, $"exit {result.ExitCode}\n{result.Error}");
-        Assert.Contains("--headless", result.Error, StringComparison.Ordinal);
+        Assert.Equal($"No window can be opened: {reason}; run with --headless, or under xvfb-run for pictures", result.Error.Trim());
+        Assert.Equal("", result.Output);
+    }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_window_keeps_its_log_and_Raylibs_in_game_log_and_copies_it_to_the_terminal_only_when_verbose(bool verbose)
+    {
+        var (wrapper, wrapperArgs) = Display();
+        using var temp = new TempFolder();
+        var args = new List<string> { "--screenshot", temp.File("start.png"), "--frames", "10", "--data-dir", temp.File("data") };
+        if (verbose) args.Add("--verbose");
+        var result = GameProcess.Run(args, Limit, wrapper, wrapperArgs);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        var log = File.ReadAllText(Path.Combine(temp.File("data"), "game.log"));
+        Assert.Contains("Raylib INFO: Initializing raylib", log, StringComparison.Ordinal);
+        Assert.Contains("Send start level 1", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("INFO:", result.Error, StringComparison.Ordinal);
+        if (verbose)
+        {
+            Assert.Contains("Send start level 1", result.Output, StringComparison.Ordinal);
+            Assert.Contains("Raylib INFO: Initializing raylib", result.Output, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Equal("", result.Output);
+        }
     }
 
     /// <summary>Where to run the window: the current display, else a virtual one, else nowhere (skip).</summary>

@@ -44,4 +44,43 @@ public class LogTests
         Assert.Null(log.FilePath);
         Assert.Contains("still here", log.Lines);
     }
+
+    [Fact]
+    public async Task A_reader_that_never_drains_the_copy_does_not_hold_up_the_game_and_is_told_what_it_missed()
+    {
+        var stuck = new StuckStream();
+        var log = new Log(echoTo: stuck, filePath: null);
+        int lines = 3 * ConsoleEcho.Capacity;
+
+        var writing = Task.Run(() =>
+        {
+            for (int i = 0; i < lines; i++) log.Write("line " + i);
+        });
+
+        // A writer held up by the reader never gets here: the wait times out and the test fails.
+        await writing.WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Equal(lines, log.Lines.Count);
+        stuck.Release();
+        log.Dispose();
+        var echoed = stuck.Lines();
+        Assert.Equal("line 0", echoed[0]);
+        var note = Assert.Single(echoed, l => l.Contains("log lines were left out here", StringComparison.Ordinal));
+        Assert.Equal(lines, echoed.Count - 1 + int.Parse(note[1..note.IndexOf(' ', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A pipe whose reader is away: the first write blocks until <see cref="Release"/>.</summary>
+    private sealed class StuckStream : MemoryStream
+    {
+        private readonly ManualResetEventSlim _open = new();
+
+        public void Release() => _open.Set();
+
+        public List<string> Lines() => Encoding.UTF8.GetString(ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            _open.Wait();
+            lock (this) base.Write(buffer, offset, count);
+        }
+    }
 }

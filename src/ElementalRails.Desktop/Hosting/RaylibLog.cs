@@ -1,0 +1,50 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using ElementalRails.Engine.Services;
+using Raylib_cs;
+
+namespace ElementalRails.Desktop.Hosting;
+
+/// <summary>
+/// Sends Raylib's own messages (its INFO lines about the context, its warnings about files and the
+/// window library) into game.log, marked "Raylib", instead of the terminal, where a player has no use
+/// for them and a reader that does not drain the pipe would hold the window up.
+/// </summary>
+internal static unsafe class RaylibLog
+{
+    private static Log? _target;
+
+    /// <summary>Routes from now on; call before the window opens so its first lines are kept too.</summary>
+    public static void RouteTo(Log log)
+    {
+        _target = log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        Raylib.SetTraceLogCallback(&Write);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Write(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            _target?.Write($"Raylib {Name(level)}: {message}");
+        }
+        catch (Exception e)
+        {
+            // Nothing may be thrown back into native code; a line that cannot be formatted is noted as such.
+            _target?.Write($"Raylib {Name(level)}: (a message that could not be read: {e.Message})");
+        }
+    }
+
+    private static string Name(int level) => (TraceLogLevel)level switch
+    {
+        TraceLogLevel.Trace => "TRACE",
+        TraceLogLevel.Debug => "DEBUG",
+        TraceLogLevel.Info => "INFO",
+        TraceLogLevel.Warning => "WARNING",
+        TraceLogLevel.Error => "ERROR",
+        TraceLogLevel.Fatal => "FATAL",
+        _ => "LOG",
+    };
+}
