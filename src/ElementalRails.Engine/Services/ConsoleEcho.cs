@@ -20,6 +20,7 @@ public sealed class ConsoleEcho : IDisposable
     private readonly Stream _output;
     private readonly Thread _thread;
     private long _dropped;
+    private long _gap;
     private bool _busy;
     private bool _closing;
 
@@ -45,8 +46,11 @@ public sealed class ConsoleEcho : IDisposable
             if (_waiting.Count >= Capacity)
             {
                 _dropped++;
+                _gap++;
                 return;
             }
+            // The note goes where the gap is: after the last line queued before it.
+            if (_gap > 0) QueueGapNote();
             _waiting.Enqueue(line);
             Monitor.Pulse(_gate);
         }
@@ -58,7 +62,7 @@ public sealed class ConsoleEcho : IDisposable
         var deadline = Environment.TickCount64 + (long)DrainLimit.TotalMilliseconds;
         lock (_gate)
         {
-            while (_waiting.Count > 0 || _busy)
+            while (_waiting.Count > 0 || _busy || _gap > 0)
             {
                 long left = deadline - Environment.TickCount64;
                 if (left <= 0) return false;
@@ -79,30 +83,29 @@ public sealed class ConsoleEcho : IDisposable
         _thread.Join(DrainLimit);
     }
 
+    private void QueueGapNote()
+    {
+        _waiting.Enqueue($"({_gap} log lines were left out here because standard output was not being read; game.log has them)");
+        _gap = 0;
+    }
+
     private void Run()
     {
-        long reportedDrops = 0;
         while (true)
         {
-            string? line = null;
-            long drops;
+            string line;
             lock (_gate)
             {
                 _busy = false;
                 Monitor.PulseAll(_gate);
-                while (_waiting.Count == 0 && !_closing && _dropped == reportedDrops) Monitor.Wait(_gate);
-                if (_waiting.Count > 0) line = _waiting.Dequeue();
-                else if (_dropped == reportedDrops) return;
-                drops = _dropped;
+                // Lines dropped at the very end are owed a note once the queue has run dry.
+                if (_waiting.Count == 0 && _gap > 0) QueueGapNote();
+                while (_waiting.Count == 0 && !_closing) Monitor.Wait(_gate);
+                if (_waiting.Count == 0) return;
+                line = _waiting.Dequeue();
                 _busy = true;
             }
-            // The note goes where the gap is: before the first line written after it, or last.
-            if (drops > reportedDrops)
-            {
-                Write($"({drops - reportedDrops} log lines were left out here because standard output was not being read; game.log has them)");
-                reportedDrops = drops;
-            }
-            if (line is not null) Write(line);
+            Write(line);
         }
     }
 

@@ -65,6 +65,9 @@ public class LogTests
         var echoed = stuck.Lines();
         Assert.Equal("line 0", echoed[0]);
         var note = Assert.Single(echoed, l => l.Contains("log lines were left out here", StringComparison.Ordinal));
+        // The note stands in the gap: the lines before it run on without a hole, the ones after it too.
+        int at = echoed.IndexOf(note);
+        Assert.Equal(Enumerable.Range(0, at).Select(i => "line " + i), echoed.Take(at));
         Assert.Equal(lines, echoed.Count - 1 + int.Parse(note[1..note.IndexOf(' ', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture));
     }
 
