@@ -5,7 +5,7 @@ using ElementalRails.Engine.Services;
 namespace ElementalRails.Desktop.Rendering;
 
 /// <summary>
-/// The eye of each frame: the active virtual camera's view (shake included), plus a short kick back
+/// The eye of each frame: the active virtual camera's view (shake and any blend into it included), plus a short kick back
 /// for each haptic pulse, the desktop's stand-in for the phone buzzing in the hand. The kick is only
 /// drawn; it never reaches the game, so replays stay exact.
 /// </summary>
@@ -34,15 +34,13 @@ public sealed class CameraRig
     {
         Subscribe(world);
         _nudge *= MathF.Exp(-NudgeDecay * MathF.Max(0f, realDelta));
-        var camera = VirtualCamera.Active(world);
-        if (camera is null)
+        if (VirtualCameraSet.Of(world).ComputeView(world.Clock.Time) is not { } view)
         {
             Orthographic = false;
             Near = ViewFrame.Near;
             Far = ViewFrame.Far;
             return CameraPose.Default;
         }
-        var view = camera.ComputeView(world.Clock.Time);
         Orthographic = view.Orthographic;
         OrthographicSize = view.OrthographicSize;
         Near = view.NearClip > 0f ? view.NearClip : ViewFrame.Near;

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using ElementalRails.Engine.Scenes;
 
 namespace ElementalRails.Engine.Content;
@@ -274,18 +275,38 @@ internal sealed class ValueCompiler
     {
         string text = node.Kind == ContentNodeKind.String ? node.Text : "";
         int space = text.IndexOf(' ', StringComparison.Ordinal);
-        int dot = text.LastIndexOf('.');
-        if (space < 0 || dot < space || !TryReferenceText(ContentNode.NewString(text[..space], 0, 0), out var path))
+        if (space < 0 || !TryReferenceText(ContentNode.NewString(text[..space], 0, 0), out var path))
             return Mismatch(site, node, subject, shape);
-        string typeName = text[(space + 1)..dot].Trim();
-        string methodName = text[(dot + 1)..];
-        if (!_catalog.Components.TryFind(typeName, out var type, out var problem, out var hint))
+        if (!MethodCall.TryParse(text[(space + 1)..], out var call))
+            return Mismatch(site, node, subject, shape);
+        if (!_catalog.Components.TryFind(call.TypeName, out var type, out var problem, out var hint))
             return Fail(site, node, subject, problem, hint);
-        var methods = MethodLookup.For(type);
-        if (!methods.TryGetValue(methodName, out var method))
-            return Fail(site, node, subject, $"{type.Name} has no method \"{methodName}\" without parameters", Suggest.Nearest(methodName, methods.Keys));
+        MethodInfo? method;
+        if (call.Arguments is null)
+        {
+            var methods = MethodLookup.For(type);
+            if (!methods.TryGetValue(call.MemberName, out method))
+                return Fail(site, node, subject, $"{type.Name} has no method \"{call.MemberName}\" without parameters", Suggest.Nearest(call.MemberName, methods.Keys));
+        }
+        else
+        {
+            method = MethodLookup.WithArguments(type, call.MemberName, call.Arguments.Count, call.IsAssignment, out var known);
+            if (method is null)
+            {
+                string what = call.IsAssignment ? "settable property" : $"method taking {call.Arguments.Count} argument(s)";
+                return Fail(site, node, subject, $"{type.Name} has no {what} \"{call.MemberName}\"", Suggest.Nearest(call.MemberName, known));
+            }
+        }
+        var parameters = method.GetParameters();
+        var arguments = new ValueSpec[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            var argument = Compile(MethodCall.ArgumentNode(call.Arguments![i], node), parameters[i].ParameterType, site, $"{subject} argument {i + 1} ({parameters[i].Name})");
+            if (argument is null) return null;
+            arguments[i] = argument;
+        }
         var target = new ReferenceValue(ReferenceKind.Component, type);
-        return Pend(target, path, node, site, subject) ? new MethodValue(target, method) : null;
+        return Pend(target, path, node, site, subject) ? new MethodValue(target, method, arguments) : null;
     }
 
     private ValueSpec? AssetByName(ContentNode node, ValueShape shape, in BindSite site, string subject)

@@ -34,10 +34,22 @@ public sealed class VirtualCamera : Component, IValidatesContent
 
     public float FarClip = 500f;
 
+    /// <summary>
+    /// Seconds over which the view moves smoothly from the camera drawn before to this one when this one
+    /// takes over; 0 cuts at once.
+    /// </summary>
+    public float BlendIn;
+
+    /// <summary>
+    /// A noise channel on another object to shake this view with, so cameras that take turns share one
+    /// shake; when unset, the <see cref="CameraNoise"/> on this camera's own object.
+    /// </summary>
+    public CameraNoise? NoiseChannel;
+
     internal long LiveOrder { get; set; }
 
-    /// <summary>The noise channel on this camera's object, if it has one.</summary>
-    public CameraNoise? Noise => GetComponent<CameraNoise>();
+    /// <summary>The noise channel that shakes this view: <see cref="NoiseChannel"/>, else the one on this camera's object, if any.</summary>
+    public CameraNoise? Noise => NoiseChannel is { Exists: true } shared ? shared : GetComponent<CameraNoise>();
 
     /// <summary>The live camera with the highest priority in <paramref name="world"/>, or none.</summary>
     public static VirtualCamera? Active(World world) => VirtualCameraSet.Of(world).Active;
@@ -73,6 +85,8 @@ public sealed class VirtualCamera : Component, IValidatesContent
             problems.Add(string.Create(CultureInfo.InvariantCulture, $"VirtualCamera FieldOfView must lie between 0 and 180 degrees, got {FieldOfView}"));
         if (!(OrthographicSize > 0f))
             problems.Add(string.Create(CultureInfo.InvariantCulture, $"VirtualCamera OrthographicSize must be above 0, got {OrthographicSize}"));
+        if (!(BlendIn >= 0f) || float.IsInfinity(BlendIn))
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"VirtualCamera BlendIn must be 0 or more seconds, got {BlendIn}"));
         if (!(NearClip > 0f && FarClip > NearClip))
             problems.Add(string.Create(CultureInfo.InvariantCulture, $"VirtualCamera needs 0 < NearClip < FarClip, got {NearClip} and {FarClip}"));
     }

@@ -47,6 +47,12 @@ public sealed class GameUI : Component, IUpdatable
 
     internal SceneObject _winPanel = null!;
 
+    /// <summary>Scene wiring run when the win panel is asked for (the finish): a level's camera move, say.</summary>
+    public MethodReference[] OnWinPanelAsked = [];
+
+    /// <summary>Scene wiring run when the lose panel is asked for (the moment an enemy reaches the hero).</summary>
+    public MethodReference[] OnLosePanelAsked = [];
+
     /// <summary>Labels that name the level; they show the stored level, or keep the scene's text in a level opened on its own.</summary>
     internal UiText[] _levelTexts = [];
 
@@ -154,12 +160,14 @@ public sealed class GameUI : Component, IUpdatable
     {
         _aimPointer.SetActive(false);
         CallLater(nameof(ShowWinPanel), delay);
+        foreach (var wired in OnWinPanelAsked) wired.Invoke();
     }
 
     public void ShowLosePanelDelay(float delay)
     {
         _aimPointer.SetActive(false);
         CallLater(nameof(ShowLosePanel), delay);
+        foreach (var wired in OnLosePanelAsked) wired.Invoke();
     }
 
     /// <summary>

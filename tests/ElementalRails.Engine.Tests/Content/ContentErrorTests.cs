@@ -137,6 +137,38 @@ public class ContentErrorTests
             """, Scene, 3, "objects[1].components[0]", "FieldProbe._onClick", "TargetMarker has no method \"Poke\" without parameters", null
         },
         {
+            "method given too few arguments", """
+            { "objects": [
+              { "id": "btn", "components": [ { "type": "TargetMarker" } ] },
+              { "components": [ { "type": "FieldProbe", "_onClick": "@btn TargetMarker.Nudge(1, true)" } ] }
+            ] }
+            """, Scene, 3, "objects[1].components[0]", "FieldProbe._onClick", "TargetMarker has no method taking 2 argument(s) \"Nudge\"", null
+        },
+        {
+            "argument of the wrong kind", """
+            { "objects": [
+              { "id": "btn", "components": [ { "type": "TargetMarker" } ] },
+              { "components": [ { "type": "FieldProbe", "_onClick": "@btn TargetMarker.Poke(lots)" } ] }
+            ] }
+            """, Scene, 3, "objects[1].components[0]", "FieldProbe._onClick argument 1 (times)", "expected a whole number, got \"lots\"", null
+        },
+        {
+            "unknown enum member set on a property", """
+            { "objects": [
+              { "id": "btn", "components": [ { "type": "TargetMarker" } ] },
+              { "components": [ { "type": "FieldProbe", "_onClick": "@btn TargetMarker.Shape = Cube" } ] }
+            ] }
+            """, Scene, 3, "objects[1].components[0]", "FieldProbe._onClick argument 1 (value)", "\"Cube\" is not a member of PrimitiveShape", "Cone"
+        },
+        {
+            "misspelt property", """
+            { "objects": [
+              { "id": "btn", "components": [ { "type": "TargetMarker" } ] },
+              { "components": [ { "type": "FieldProbe", "_onClick": "@btn TargetMarker.Shap = Cone" } ] }
+            ] }
+            """, Scene, 3, "objects[1].components[0]", "FieldProbe._onClick", "TargetMarker has no settable property \"Shap\"", "Shape"
+        },
+        {
             "content rule of a component", """
             { "objects": [
               { "components": [

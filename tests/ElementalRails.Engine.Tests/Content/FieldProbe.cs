@@ -28,6 +28,8 @@ public sealed class FieldProbe : Component
     public MaterialAsset? _material;
     public Template? _spawn;
     public MethodReference? _onClick;
+
+    public MethodReference[] _onHit = [];
     public List<int> _numbers = new();
     public Dictionary<string, float> _weights = new();
     public List<ProbeWave> _waves = new();

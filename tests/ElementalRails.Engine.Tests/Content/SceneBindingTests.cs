@@ -49,6 +49,7 @@ public class SceneBindingTests
                       "_material": "Fire",
                       "_spawn": "Bullet",
                       "_onClick": "@wolf1 TargetMarker.Click",
+                      "_onHit": ["@wolf1 TargetMarker.Poke(3)", "@wolf2 TargetMarker.Nudge(-0.25, true, 'a, b')", "@wolf2 TargetMarker.Shape = Cone"],
                       "_numbers": [ 3, 1, 2 ],
                       "_weights": { "a": 0.5, "b": 2 },
                       "_waves": [ { "Count": 3, "_delay": 0.5, "Names": [ "x", "y" ] }, { "Count": 1 } ],
@@ -132,6 +133,9 @@ public class SceneBindingTests
         Assert.Equal("Bullet", p._spawn!.Name);
         p._onClick!.Invoke();
         Assert.Equal(1, world.FindObject("wolf1")!.GetComponent<TargetMarker>()!.Clicks);
+        foreach (var call in p._onHit) call.Invoke();
+        var wolf2 = world.FindObject("wolf2")!.GetComponent<TargetMarker>()!;
+        Assert.Equal((4, "-0.25 True a, b", PrimitiveShape.Cone), (world.FindObject("wolf1")!.GetComponent<TargetMarker>()!.Clicks, wolf2.LastNudge, wolf2.Shape));
     }
 
     [Fact]

@@ -12,4 +12,10 @@ public sealed class TargetMarker : Component
     private void Click() => Clicks++;
 
     public void Poke(int times) => Clicks += times;
+
+    public string LastNudge = "";
+
+    public ElementalRails.Engine.Drawing.PrimitiveShape Shape { get; set; }
+
+    public void Nudge(float by, bool twice, string why) => LastNudge = $"{by} {twice} {why}";
 }

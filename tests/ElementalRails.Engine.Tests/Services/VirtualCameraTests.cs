@@ -106,6 +106,47 @@ public sealed class VirtualCameraTests
         Assert.Equal(half / 2f, noise.Sample(1.3f).PositionOffset);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 10f)]
+    [InlineData(0.5f, 0f, 0f)]
+    [InlineData(0.5f, 0.25f, 5f)]
+    [InlineData(0.5f, 0.5f, 10f)]
+    [InlineData(0.5f, 2f, 10f)]
+    public void A_camera_taking_over_blends_from_the_last_view_drawn_for_its_blend_time(float blendIn, float after, float expectedX)
+    {
+        var set = VirtualCameraSet.Of(World);
+        var first = Camera("first", 10);
+        var second = Camera("second", 20);
+        second.Enabled = false;
+        second.Transform.Position = new Vector3(10, 0, 0);
+        second.BlendIn = blendIn;
+        Assert.Equal(Vector3.Zero, set.ComputeView(1f)!.Value.Position);
+
+        second.Enabled = true;
+        set.ComputeView(1f);
+        var view = set.ComputeView(1f + after)!.Value;
+
+        // Eased both ways (smoothstep): half the blend time is half the way.
+        Assert.Equal(expectedX, view.Position.X, 4);
+        Assert.Same(second, VirtualCamera.Active(World));
+        first.Enabled = false;
+    }
+
+    [Fact]
+    public void A_camera_pointed_at_another_objects_noise_channel_shakes_with_it()
+    {
+        var shared = World.CreateObject("rig").AddComponent<CameraNoise>();
+        var own = World.CreateObject("aim").AddComponent<CameraNoise>();
+        var camera = own.SceneObject.AddComponent<VirtualCamera>();
+        Assert.Same(own, camera.Noise);
+
+        camera.NoiseChannel = shared;
+        shared.AmplitudeGain = 1f;
+
+        Assert.Same(shared, camera.Noise);
+        Assert.NotEqual(Vector3.Zero, camera.ComputeView(0.4f).Position);
+    }
+
     private VirtualCamera Camera(string name, int priority)
     {
         var camera = World.CreateObject(name).AddComponent<VirtualCamera>();
