@@ -101,23 +101,5 @@ public static partial class LerpFunctions
     /// Amplitude gain up to <paramref name="intensity"/> over the first half of <paramref name="time"/> and
     /// back to 0 over the second. The step that ends the rising half also makes the first falling write.
     /// </summary>
-    public static IEnumerator SmoothCameraShake(CameraNoise camera, float intensity, float time)
-    {
-        if (camera is null) yield break;
-        float ratio = 0f;
-        float multiplier = 1f / (time * 0.5f);
-        while (ratio <= 1f)
-        {
-            ratio = TweenStep.Advance(ratio, TweenStep.Delta(camera), multiplier);
-            camera.AmplitudeGain = intensity * Math.Clamp(ratio, 0f, 1f);
-            yield return null;
-        }
-        ratio = 0f;
-        while (ratio <= 1f)
-        {
-            ratio = TweenStep.Advance(ratio, TweenStep.Delta(camera), multiplier);
-            camera.AmplitudeGain = intensity - intensity * Math.Clamp(ratio, 0f, 1f);
-            yield return null;
-        }
-    }
+    public static IEnumerator SmoothCameraShake(CameraNoise camera, float intensity, float time) => CameraShakeTask.Take(camera, intensity, time);
 }

@@ -229,3 +229,50 @@ internal sealed class FillTask : ReusableTask
         TaskPool<FillTask>.Return(this);
     }
 }
+
+/// <summary>The camera shake: the gain up to the intensity over the first half, back to 0 over the second.</summary>
+internal sealed class CameraShakeTask : ReusableTask
+{
+    private ElementalRails.Engine.Services.CameraNoise? _camera;
+    private float _intensity, _ratio, _multiplier;
+    private int _state;
+
+    public static CameraShakeTask Take(ElementalRails.Engine.Services.CameraNoise camera, float intensity, float time)
+    {
+        var task = TaskPool<CameraShakeTask>.Take();
+        (task._camera, task._intensity, task._state) = (camera, intensity, 0);
+        task._multiplier = 1f / (time * 0.5f);
+        return task;
+    }
+
+    public override bool MoveNext()
+    {
+        if (_state == 0)
+        {
+            if (_camera is null) return Finish();
+            _ratio = 0f;
+            _state = 1;
+        }
+        if (_state == 1)
+        {
+            if (_ratio <= 1f)
+            {
+                _ratio = TweenStep.Advance(_ratio, TweenStep.Delta(_camera!), _multiplier);
+                _camera!.AmplitudeGain = _intensity * Math.Clamp(_ratio, 0f, 1f);
+                return NextFrame();
+            }
+            _ratio = 0f;
+            _state = 2;
+        }
+        if (_ratio > 1f) return Finish();
+        _ratio = TweenStep.Advance(_ratio, TweenStep.Delta(_camera!), _multiplier);
+        _camera!.AmplitudeGain = _intensity - _intensity * Math.Clamp(_ratio, 0f, 1f);
+        return NextFrame();
+    }
+
+    protected override void Ended()
+    {
+        _camera = null;
+        TaskPool<CameraShakeTask>.Return(this);
+    }
+}
