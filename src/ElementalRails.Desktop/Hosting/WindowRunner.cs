@@ -17,6 +17,7 @@ public sealed class WindowRunner
     private readonly string _dataDirectory;
     private readonly FrameStats? _stats;
     private readonly WindowPointer _pointer = new();
+    private readonly Debug.DebugOverlay _overlay = new();
     private int _windowedWidth = LaunchOptions.DefaultWidth;
     private int _windowedHeight = LaunchOptions.DefaultHeight;
 
@@ -102,14 +103,16 @@ public sealed class WindowRunner
             HandleKeys();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             _session.BeforeStep(w, h);
-            if (_session.TakesLiveInput && !world.Clock.Paused) _pointer.Poll(world.Pointer, h);
+            if (_session.TakesLiveInput && !world.Clock.Paused) _pointer.Poll(world.Pointer, h, _overlay.IsOpen ? _overlay.Panel : null);
             world.Step(_options.FixedStep ? HeadlessHost.DefaultDelta : realDelta);
             long stepped = Stopwatch.GetTimestamp();
+            renderer.EyeOffset = _overlay.Panel.EyeOffset;
             renderer.Prepare(world, w, h);
             long prepared = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             int calls = renderer.Draw(world, w, h);
             if (world.Clock.Paused) renderer.DrawPauseOverlay(w, h);
+            _overlay.Draw(calls, realDelta);
             bool last = _session.Finished;
             if (last && _options.ScreenshotFile is not null && !WriteScreenshot(_options.ScreenshotFile)) return ExitCodes.Failed;
             bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
@@ -129,6 +132,11 @@ public sealed class WindowRunner
     {
         // A replay owns the game: pausing it would change the game clock and so the log.
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) && _session.TakesLiveInput) TogglePause();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            _pointer.Cancel(_session.World.Pointer);
+            _overlay.Toggle(_session.World);
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             _pointer.Cancel(_session.World.Pointer);

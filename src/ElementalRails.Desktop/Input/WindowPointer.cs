@@ -12,11 +12,28 @@ public sealed class WindowPointer
 {
     private Vector2 _last;
     private bool _down;
+    private bool _panelHeld;
 
-    public void Poll(PointerInput pointer, int windowHeight)
+    /// <param name="panel">The debug panel, when one is open: a press on it, and its drag and release, are its own and never reach the game.</param>
+    public void Poll(PointerInput pointer, int windowHeight, Debug.DebugPanel? panel = null)
     {
         var m = Raylib.GetMousePosition();
         var p = new Vector2(m.X, windowHeight - m.Y);
+        if (_panelHeld)
+        {
+            if (Raylib.IsMouseButtonDown(MouseButton.Left)) panel?.Move(m.X, m.Y);
+            else
+            {
+                panel?.Release(m.X, m.Y);
+                _panelHeld = false;
+            }
+            return;
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_down && panel is not null && panel.Press(m.X, m.Y))
+        {
+            _panelHeld = true;
+            return;
+        }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_down)
         {
             _down = true;

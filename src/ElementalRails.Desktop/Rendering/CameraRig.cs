@@ -21,6 +21,9 @@ public sealed class CameraRig
     private Haptics? _haptics;
     private float _nudge;
 
+    /// <summary>Moves the drawn eye only (the debug overlay's camera sliders); the game never sees it.</summary>
+    public Vector3 EyeOffset { get; set; }
+
     public bool Orthographic { get; private set; }
 
     public float OrthographicSize { get; private set; }
@@ -45,7 +48,7 @@ public sealed class CameraRig
         OrthographicSize = view.OrthographicSize;
         Near = view.NearClip > 0f ? view.NearClip : ViewFrame.Near;
         Far = view.FarClip > Near ? view.FarClip : ViewFrame.Far;
-        var position = view.Position - view.Forward * (_nudge * NudgeDistance);
+        var position = view.Position + EyeOffset - view.Forward * (_nudge * NudgeDistance);
         return new CameraPose(position, view.Rotation, view.FieldOfView);
     }
 

@@ -37,6 +37,13 @@ public sealed class FrameRenderer : IDisposable
 
     public bool ShaderCompiled => _world.ShaderCompiled;
 
+    /// <summary>Where the debug overlay moves the drawn eye, in world units.</summary>
+    public System.Numerics.Vector3 EyeOffset
+    {
+        get => _rig.EyeOffset;
+        set => _rig.EyeOffset = value;
+    }
+
     private static void DrawCentred(string text, float y, float size, UiFont font, int width)
     {
         var measured = Raylib_cs.Raylib.MeasureTextEx(font.Font, text, size, 0f);
