@@ -67,6 +67,13 @@ public sealed class GameSetup : IDisposable
         // First in the run's part of the file, before the settings' recovery lines.
         log.WriteFileOnly(RunHeader(data, runId));
         var settings = SettingsStore.Open(DataFolder.SettingsPath(data), log);
+        if (settings.ReadProblem is { } unreadable)
+        {
+            error = unreadable;
+            log.Dispose();
+            held!.Dispose();
+            return false;
+        }
         var world = new World(log, settings) { DataDirectory = data };
         world.Services.Set(new AnalyticsLog(world) { RunId = runId });
         if (!TryRegisterScenes(world, contentDir, out error))

@@ -9,6 +9,12 @@ public interface IFileLayer
 {
     bool Exists(string path);
 
+    /// <summary>
+    /// Reads a small regular file whole. A path that is not a regular file (a pipe, a device, a link to
+    /// one) or that holds more than <see cref="DiskFileLayer.MaxReadBytes"/> throws
+    /// <see cref="InvalidDataException"/> saying which, without waiting on a pipe or reading a device
+    /// for ever; a file that exists but may not be read throws <see cref="UnauthorizedAccessException"/>.
+    /// </summary>
     byte[] ReadAllBytes(string path);
 
     /// <summary>Full paths of the files in <paramref name="directory"/> whose names match <paramref name="searchPattern"/>.</summary>

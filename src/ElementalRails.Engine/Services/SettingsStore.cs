@@ -10,8 +10,10 @@ namespace ElementalRails.Engine.Services;
 /// Integer and text settings by key (level reached, money, a few flags), kept in one small JSON file.
 /// Every change is written at once, and a save goes to a temporary file that is flushed and then
 /// renamed over the old one, so a crash or power cut leaves the old file or the new one, never half
-/// of either. The player's progress is never thrown away: a file that cannot be read is kept aside
-/// under a new name and the backup is used instead.
+/// of either, and the settings file is there at every instant. The player's progress is never thrown
+/// away: a file that is damaged is kept aside under a new name and the backup is used instead; a file
+/// that exists but may not be read is left as it is and the store says so (<see cref="ReadProblem"/>)
+/// so the game can stop instead of starting from nothing.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -31,6 +33,11 @@ public sealed class SettingsStore
     // The file on disk could not be read and could not be renamed aside either. It may still be the
     // only copy of the player's progress, so no save may replace it until it has been moved away.
     private bool _unreadableFileInPlace;
+
+    // A key was read as the other kind (a number written as text by a hand edit). The file as it is
+    // must be kept before a save rewrites it; set when the copy could not be made at once.
+    private bool _copyAsideBeforeSave;
+    private readonly HashSet<string> _reportedKinds = new(StringComparer.Ordinal);
 
     private SettingsStore(string? path, Log? log, IFileLayer files, Func<DateTimeOffset> utcNow)
     {
@@ -62,6 +69,13 @@ public sealed class SettingsStore
     /// <summary>True while the last save failed, so memory holds changes the disk does not.</summary>
     public bool HasUnsavedChanges { get; private set; }
 
+    /// <summary>
+    /// Set when the settings file (or, with it missing, its backup) exists but could not be read (no
+    /// permission, a failing disk). Nothing was loaded and nothing will be saved over it: starting from
+    /// defaults would reset the player's progress. The sentence says which file and why.
+    /// </summary>
+    public string? ReadProblem { get; private set; }
+
     public bool HasKey(string key)
     {
         lock (_gate) return _values.ContainsKey(key);
@@ -69,12 +83,24 @@ public sealed class SettingsStore
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        lock (_gate) return _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+        lock (_gate)
+        {
+            if (!_values.TryGetValue(key, out var v)) return defaultValue;
+            if (v is int i) return i;
+            WrongKind(key, v, "a whole number", defaultValue.ToString(CultureInfo.InvariantCulture));
+            return defaultValue;
+        }
     }
 
     public string GetString(string key, string defaultValue = "")
     {
-        lock (_gate) return _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+        lock (_gate)
+        {
+            if (!_values.TryGetValue(key, out var v)) return defaultValue;
+            if (v is string s) return s;
+            WrongKind(key, v, "a text", $"\"{defaultValue}\"");
+            return defaultValue;
+        }
     }
 
     public void SetInt(string key, int value)
@@ -138,10 +164,11 @@ public sealed class SettingsStore
 
     private void SaveLocked()
     {
-        if (_path is null) return;
+        // A file we could not read may hold the player's progress: it is never written over.
+        if (_path is null || ReadProblem is not null) return;
         var directory = Path.GetDirectoryName(_path)!;
-        var temp = $"{_path}.{Guid.NewGuid():N}{TempSuffix}";
-        var tempCreated = false;
+        var temp = NewTempPath();
+        string? backupTemp = null;
         var renamed = false;
         try
         {
@@ -150,18 +177,24 @@ public sealed class SettingsStore
                 KeepAside(_path);
                 _unreadableFileInPlace = false;
             }
-
-            var bytes = Serialize(_values);
-            using (var stream = _files.CreateNew(temp))
+            if (_copyAsideBeforeSave)
             {
-                tempCreated = true;
-                stream.Write(bytes, 0, bytes.Length);
-                _files.FlushToDisk(stream);
+                CopyAside(_path);
+                _copyAsideBeforeSave = false;
             }
 
-            // Renaming rather than copying keeps the backup a whole, already flushed file. If we die
-            // before the next rename the target is missing and the load falls back to this backup.
-            if (_files.Exists(_path)) _files.Move(_path, _path + BackupSuffix, overwrite: true);
+            WriteFlushed(temp, Serialize(_values));
+
+            // The backup is a flushed copy of the current file put in place by a rename, and the new
+            // file replaces the current one by a rename too: settings.json is there at every instant,
+            // the old one until the new one takes its place in a single step.
+            if (_files.Exists(_path))
+            {
+                backupTemp = NewTempPath();
+                WriteFlushed(backupTemp, _files.ReadAllBytes(_path));
+                _files.Move(backupTemp, _path + BackupSuffix, overwrite: true);
+                backupTemp = null;
+            }
             _files.Move(temp, _path, overwrite: true);
             renamed = true;
             _files.SyncDirectory(directory);
@@ -169,12 +202,53 @@ public sealed class SettingsStore
             if (HasUnsavedChanges) _log!.Write($"Settings file {_path} was saved again after the earlier failure");
             HasUnsavedChanges = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            if (tempCreated && !renamed) TryDelete(temp);
+            if (!renamed) TryDelete(temp);
+            if (backupTemp is not null) TryDelete(backupTemp);
+            // Once per run of failures: a read-only folder fails every save, and a game that saves
+            // often would otherwise fill the log with the same line.
+            if (!HasUnsavedChanges)
+                _log!.Write($"Settings file {_path} could not be saved ({e.Message}); the values are kept in memory and the save is retried on each change");
             HasUnsavedChanges = true;
-            _log!.Write($"Settings file {_path} could not be saved ({e.Message}); the values are kept in memory and the save is retried on the next change");
         }
+    }
+
+    private string NewTempPath() => $"{_path}.{Guid.NewGuid():N}{TempSuffix}";
+
+    private void WriteFlushed(string path, byte[] bytes)
+    {
+        using var stream = _files.CreateNew(path);
+        stream.Write(bytes, 0, bytes.Length);
+        _files.FlushToDisk(stream);
+    }
+
+    /// <summary>Keeps a copy of the file as it is (it stays in place) under a stamped name; returns that name.</summary>
+    private string CopyAside(string path)
+    {
+        var kept = FreeKeptName(path);
+        WriteFlushed(kept, _files.ReadAllBytes(path));
+        return kept;
+    }
+
+    private void WrongKind(string key, object value, string expected, string used)
+    {
+        if (!_reportedKinds.Add(key) || _path is null) return;
+        string held = value is string text ? $"the text \"{text}\"" : $"the number {Convert.ToString(value, CultureInfo.InvariantCulture)}";
+        string line = $"Settings key \"{key}\" in {Path.GetFileName(_path)} holds {held} where {expected} was expected; {used} is used instead";
+        if (_files.Exists(_path) && ReadProblem is null && !_copyAsideBeforeSave)
+        {
+            try
+            {
+                line += $", and the file as it was is kept as {Path.GetFileName(CopyAside(_path))}";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                _copyAsideBeforeSave = true;
+                line += $"; the file could not be copied aside yet ({e.Message}), so it is copied before the next save";
+            }
+        }
+        _log!.Write(line);
     }
 
     private void Load()
@@ -188,36 +262,62 @@ public sealed class SettingsStore
         string report;
         if (_files.Exists(path))
         {
-            if (TryRead(path) is { } values)
+            var read = Read(path);
+            if (read.Values is { } values)
             {
                 Fill(values);
                 return;
             }
+            if (read.AccessProblem is { } problem)
+            {
+                CannotRead(path, problem);
+                return;
+            }
+            string what = read.Damage is { } damage ? $"was not a settings file ({damage})" : "was unreadable";
             if (TryKeepAside(path, out var kept, out var reason))
             {
-                report = $"Settings file {name} was unreadable and was kept as {Path.GetFileName(kept)}";
+                report = $"Settings file {name} {what} and was kept as {Path.GetFileName(kept)}";
             }
             else
             {
-                report = $"Settings file {name} was unreadable and could not be moved aside ({reason}), so it is left in place and will not be overwritten";
+                report = $"Settings file {name} {what} and could not be moved aside ({reason}), so it is left in place and will not be overwritten";
                 _unreadableFileInPlace = true;
             }
-            if (!_files.Exists(backup)) report += "; started from defaults";
-            else if (TryRead(backup) is { } fromBackup)
+            if (!_files.Exists(backup))
             {
-                Fill(fromBackup);
-                report += "; loaded the backup";
+                report += "; started from defaults";
             }
-            else report += $"; {KeepBackupAside(backup, backupName)}";
+            else
+            {
+                var fromBackup = Read(backup);
+                if (fromBackup.Values is { } backupValues)
+                {
+                    Fill(backupValues);
+                    report += "; loaded the backup";
+                }
+                else if (fromBackup.AccessProblem is { } backupProblem)
+                {
+                    _log!.Write(report);
+                    CannotRead(backup, backupProblem);
+                    return;
+                }
+                else report += $"; {KeepBackupAside(backup, backupName)}";
+            }
         }
         else
         {
             if (!_files.Exists(backup)) return; // first start
-            if (TryRead(backup) is { } fromBackup)
+            var fromBackup = Read(backup);
+            if (fromBackup.Values is { } backupValues)
             {
-                // The game died between moving the old file to the backup and renaming the new one in.
-                Fill(fromBackup);
+                // A save that died before the new file was in place (or a file removed by hand).
+                Fill(backupValues);
                 report = $"Settings file {name} was missing; loaded the backup {backupName}";
+            }
+            else if (fromBackup.AccessProblem is { } backupProblem)
+            {
+                CannotRead(backup, backupProblem);
+                return;
             }
             else report = $"Settings file {name} was missing and {KeepBackupAside(backup, backupName)}";
         }
@@ -234,15 +334,34 @@ public sealed class SettingsStore
         foreach (var (key, value) in values) _values[key] = value;
     }
 
-    private Dictionary<string, object>? TryRead(string path)
+    private void CannotRead(string path, string problem)
+    {
+        ReadProblem = $"The settings file {path} exists but cannot be read ({problem}); it is left as it is, and the game stops rather than start from nothing and lose the progress in it";
+        _log!.Write(ReadProblem);
+    }
+
+    /// <summary>What reading a settings file gave: its values, or why it is damaged, or why it could not be read at all.</summary>
+    private readonly record struct ReadResult(Dictionary<string, object>? Values, string? Damage, string? AccessProblem);
+
+    private ReadResult Read(string path)
     {
         try
         {
-            return Parse(_files.ReadAllBytes(path));
+            var values = Parse(_files.ReadAllBytes(path));
+            return new ReadResult(values, null, null);
+        }
+        catch (InvalidDataException e)
+        {
+            return new ReadResult(null, e.Message, null);
+        }
+        catch (FileNotFoundException)
+        {
+            // Gone between the look and the read (a dangling link reads the same): nothing to keep.
+            return new ReadResult(null, "it vanished while being read", null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            return new ReadResult(null, null, e.Message);
         }
     }
 
@@ -265,10 +384,16 @@ public sealed class SettingsStore
     /// <summary>Renames a damaged file to a stamped name that nothing else will ever write to.</summary>
     private string KeepAside(string path)
     {
+        var kept = FreeKeptName(path);
+        _files.Move(path, kept, overwrite: false);
+        return kept;
+    }
+
+    private string FreeKeptName(string path)
+    {
         var stamp = _utcNow().UtcDateTime.ToString("yyyyMMddHHmmss-fff", CultureInfo.InvariantCulture);
         var kept = path + CorruptSuffix + stamp;
         for (var n = 2; _files.Exists(kept); n++) kept = $"{path}{CorruptSuffix}{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
-        _files.Move(path, kept, overwrite: false);
         return kept;
     }
 

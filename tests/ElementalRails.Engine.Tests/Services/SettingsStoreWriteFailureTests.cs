@@ -91,20 +91,29 @@ public sealed class SettingsStoreWriteFailureTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_refuses_access_is_logged_not_thrown()
+    public void A_folder_that_refuses_saves_is_logged_once_not_thrown_and_once_more_when_saving_works_again()
     {
         var log = new Log();
-        var files = new FaultyFileLayer(WriteStep.CreateTemp, failures: int.MaxValue, fault: m => new UnauthorizedAccessException(m));
+        const int refusals = 120;
+        var files = new FaultyFileLayer(WriteStep.CreateTemp, failures: refusals, fault: m => new UnauthorizedAccessException(m));
         var store = SettingsStore.Open(_folder.SettingsFile, log, files);
 
-        store.SetInt("money", 250);
+        // A game that saves every frame for two seconds of a read-only folder.
+        for (int frame = 1; frame < refusals; frame++) store.SetInt("money", 250 + frame);
         store.DeleteKey("level");
 
+        Assert.Equal(refusals, files.Faults);
+        var failure = Assert.Single(log.Lines);
+        Assert.Contains("could not be saved (injected failure at CreateTemp)", failure, StringComparison.Ordinal);
+        Assert.Equal(100, SettingsStore.Open(_folder.SettingsFile, new Log()).GetInt("money"));
+
+        store.SetInt("money", 999);
+        store.SetInt("money", 1000);
+
         Assert.Equal(2, log.Lines.Count);
-        Assert.Equal(250, store.GetInt("money"));
-        Assert.False(store.HasKey("level"));
+        Assert.EndsWith("was saved again after the earlier failure", log.Lines[1], StringComparison.Ordinal);
         var reopened = SettingsStore.Open(_folder.SettingsFile, new Log());
-        Assert.Equal(100, reopened.GetInt("money"));
-        Assert.Equal(3, reopened.GetInt("level"));
+        Assert.Equal(1000, reopened.GetInt("money"));
+        Assert.False(reopened.HasKey("level"));
     }
 }
