@@ -40,7 +40,7 @@ public static class GameLauncher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"The recording cannot be written: {e.Message}");
+            error.WriteLine(RecordingProblem(options.RecordFile!, e));
             return ExitCodes.BadInput;
         }
         using (session)
@@ -59,6 +59,19 @@ public static class GameLauncher
                 : $"Game code threw {faults} times during the run; the components were switched off and {setup.Log.FilePath ?? "the log"} has the reports");
             return ExitCodes.Failed;
         }
+    }
+
+    private static string RecordingProblem(string file, Exception e)
+    {
+        var full = Path.GetFullPath(file);
+        if (Directory.Exists(full)) return $"--record names a folder, not a file: {full}";
+        string reason = e switch
+        {
+            UnauthorizedAccessException => "permission denied",
+            DirectoryNotFoundException or FileNotFoundException => "its folder does not exist and cannot be made",
+            _ => e.Message,
+        };
+        return $"The recording cannot be written to {full} ({reason})";
     }
 
     private static int? FrameBound(LaunchOptions options) =>

@@ -84,6 +84,7 @@ public sealed class LaunchOptionsTests
     [InlineData(new[] { "--headless", "--replay", "/no/such/replay.jsonl" }, 2)]
     [InlineData(new[] { "--headless", "--frames", "1", "--record", "/" }, 2)]
     [InlineData(new[] { "--headless", "--frames", "1", "--content", "/no/such/content" }, 2)]
+    [InlineData(new[] { "--headless", "--replay", "/" }, 2)]
     public void The_game_exits_with_one_message_and_no_stack_trace(string[] args, int exitCode)
     {
         using var temp = new TempFolder();
@@ -91,6 +92,9 @@ public sealed class LaunchOptionsTests
         Assert.Equal(exitCode, result.ExitCode);
         Assert.False(string.IsNullOrWhiteSpace(result.Error), "no message on standard error");
         Assert.DoesNotContain("   at ", result.Error + result.Output, StringComparison.Ordinal);
+        // The runtime's own wording is not ours to show: no "Access to the path ... is denied", no reader positions.
+        foreach (var leak in new[] { "Access to the path", "LineNumber:", "BytePositionInLine", "Exception" })
+            Assert.DoesNotContain(leak, result.Error + result.Output, StringComparison.Ordinal);
         var first = result.Error.Split('\n')[0];
         Assert.True(result.Error.Split(first).Length == 2, $"the reason is said more than once:\n{result.Error}");
     }

@@ -47,7 +47,16 @@ public readonly record struct PointerRecord(int Frame, PointerPhase Phase, Vecto
         }
         catch (JsonException e)
         {
-            problem = $"not valid JSON ({e.Message})";
+            // The reader's own text ("LineNumber: 0 | BytePositionInLine: 1") means nothing to a person.
+            problem = e.BytePositionInLine is { } at
+                ? string.Create(CultureInfo.InvariantCulture, $"not valid JSON (the trouble starts at character {at + 1})")
+                : "not valid JSON";
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            // A "\ud800" escape without its other half: valid JSON, but no text.
+            problem = "a text in it is not valid Unicode (a \\u escape of half a surrogate pair)";
             return false;
         }
     }
@@ -56,8 +65,9 @@ public readonly record struct PointerRecord(int Frame, PointerPhase Phase, Vecto
     {
         frame = 0;
         problem = "";
-        if (root.TryGetProperty("frame", out var f) && f.ValueKind == JsonValueKind.Number && f.TryGetInt32(out frame) && frame >= 0) return true;
-        problem = "\"frame\" must be a whole number, 0 or more";
+        // Frames are counted from 1, as the recorder writes them: the first frame the world runs is 1.
+        if (root.TryGetProperty("frame", out var f) && f.ValueKind == JsonValueKind.Number && f.TryGetInt32(out frame) && frame >= 1) return true;
+        problem = "\"frame\" must be a whole number, 1 or more (the first frame is 1)";
         return false;
     }
 

@@ -20,14 +20,29 @@ public sealed class ReplayScript
     {
         script = new ReplayScript(Array.Empty<PointerRecord>());
         report = "";
+        if (Directory.Exists(path))
+        {
+            report = $"{path} is a folder, not a replay file";
+            return false;
+        }
+        if (!File.Exists(path))
+        {
+            report = $"there is no replay file {path}";
+            return false;
+        }
         try
         {
             // Read line by line: a wrong file given by mistake may be large, and none of it is kept.
             return TryParse(Path.GetFileName(path), File.ReadLines(path), out script, out report);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException)
         {
-            report = $"{path}: cannot be read: {e.Message}";
+            report = $"{path} may not be read (permission denied)";
+            return false;
+        }
+        catch (IOException e)
+        {
+            report = $"{path} cannot be read: {e.Message}";
             return false;
         }
     }

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace ElementalRails.Engine.Content;
 
@@ -52,7 +53,7 @@ internal static class ContentParser
             switch (reader.TokenType)
             {
                 case JsonTokenType.PropertyName:
-                    key = reader.GetString()!;
+                    key = Text(ref reader, file, line, column, errors);
                     keyLine = line;
                     keyColumn = column;
                     if (stack.Peek().Find(key) is { } first)
@@ -69,7 +70,7 @@ internal static class ContentParser
                     node = ContentNode.NewArray(line, column);
                     break;
                 case JsonTokenType.String:
-                    node = ContentNode.NewString(reader.GetString()!, line, column);
+                    node = ContentNode.NewString(Text(ref reader, file, line, column, errors), line, column);
                     break;
                 case JsonTokenType.Number:
                     node = ContentNode.NewNumber(Encoding.UTF8.GetString(reader.ValueSpan), line, column);
@@ -88,6 +89,28 @@ internal static class ContentParser
             if (node.Kind is ContentNodeKind.Object or ContentNodeKind.Array) stack.Push(node);
         }
         return root;
+    }
+
+    /// <summary>
+    /// A key or text value. A text the reader cannot turn into a string (bytes that are not UTF-8, an
+    /// overlong form, a "\ud800" escape without its other half) is a content error at the text, and the
+    /// text goes on as the readable part with U+FFFD for the rest, so the file's other errors are found too.
+    /// </summary>
+    private static string Text(ref Utf8JsonReader reader, SourceFile file, int line, int column, ErrorSink errors)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            var raw = reader.ValueSpan.ToArray();
+            string problem = Utf8.IsValid(raw)
+                ? "the text has a \\u escape of half a surrogate pair (\\ud800 to \\udfff must come in pairs, high then low)"
+                : "the text holds bytes that are not UTF-8 (save the file as UTF-8)";
+            errors.Add(file, line, column, "", "", problem);
+            return Encoding.UTF8.GetString(raw);
+        }
     }
 
     private static bool HasBom(byte[] b) => b.Length >= 3 && b[0] == 0xEF && b[1] == 0xBB && b[2] == 0xBF;

@@ -5,17 +5,21 @@ namespace ElementalRails.Desktop.Tests.Input;
 public sealed class ReplayScriptTests
 {
     [Theory]
-    [InlineData("""{"frame":1,"event":"press","x":1,"y":2""", "r.jsonl:1: not valid JSON")]
-    [InlineData("""{"event":"press","x":1,"y":2}""", "r.jsonl:1: \"frame\" must be a whole number")]
-    [InlineData("""{"frame":-1,"event":"press","x":1,"y":2}""", "r.jsonl:1: \"frame\" must be a whole number, 0 or more")]
+    [InlineData("""{"frame":1,"event":"press","x":1,"y":2""", "r.jsonl:1: not valid JSON (the trouble starts at character 39)")]
+    [InlineData("""{"frame":1,"event":"press",x:1}""", "r.jsonl:1: not valid JSON (the trouble starts at character 28)")]
+    [InlineData("""{"event":"press","x":1,"y":2}""", "r.jsonl:1: \"frame\" must be a whole number, 1 or more (the first frame is 1)")]
+    [InlineData("""{"frame":-1,"event":"press","x":1,"y":2}""", "r.jsonl:1: \"frame\" must be a whole number, 1 or more (the first frame is 1)")]
+    [InlineData("""{"frame":0,"event":"press","x":1,"y":2}""", "r.jsonl:1: \"frame\" must be a whole number, 1 or more (the first frame is 1)")]
+    [InlineData("""{"frame":1,"event":"\ud800","x":1,"y":2}""", "r.jsonl:1: a text in it is not valid Unicode (a \\u escape of half a surrogate pair)")]
+    [InlineData("""{"frame":1,"\udc00":1,"event":"press","x":1,"y":2}""", "r.jsonl:1: a text in it is not valid Unicode (a \\u escape of half a surrogate pair)")]
     [InlineData("""{"frame":1,"event":"tap","x":1,"y":2}""", "r.jsonl:1: \"event\" must be \"press\", \"move\" or \"release\"")]
-    [InlineData("""{"frame":1,"event":"press","x":"1","y":2}""", "r.jsonl:1: \"x\" must be a number")]
+    [InlineData("""{"frame":1,"event":"press","x":"1","y":2}""", "r.jsonl:1: \"x\" must be a number from -100000 to 100000")]
     [InlineData("[1,2,3]", "r.jsonl:1: expected a JSON object")]
     [InlineData("""{"frame":1,"event":"press","x":1,"y":1e38}""", "r.jsonl:1: \"y\" must be a number from -100000 to 100000")]
     public void A_bad_line_is_reported_with_its_number(string line, string expected)
     {
         Assert.False(ReplayScript.TryParse("r.jsonl", new[] { line }, out _, out var report));
-        Assert.StartsWith(expected, report, StringComparison.Ordinal);
+        Assert.Equal(expected, report);
     }
 
     [Fact]

@@ -19,6 +19,42 @@ public class ContentValidatorTests
         File.WriteAllText(full, text);
     }
 
+    /// <summary>Texts the reader cannot turn into strings, each placed in a name on line 2 (at column 13) or as a key.</summary>
+    public static TheoryData<string, byte[], string> BadTexts() => new()
+    {
+        { "stray continuation byte", new byte[] { 0x80 }, "bytes that are not UTF-8" },
+        { "byte that never starts a character", new byte[] { 0xFF }, "bytes that are not UTF-8" },
+        { "overlong slash", new byte[] { 0xC0, 0xAF }, "bytes that are not UTF-8" },
+        { "cut-off three-byte character", new byte[] { 0xE2, 0x82 }, "bytes that are not UTF-8" },
+        { "lone high surrogate escape", "\\ud800"u8.ToArray(), "half a surrogate pair" },
+        { "lone low surrogate escape", "\\udc00x"u8.ToArray(), "half a surrogate pair" },
+        { "low before high", "\\udc00\\ud800"u8.ToArray(), "half a surrogate pair" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTexts))]
+    public void A_text_that_is_not_unicode_is_a_content_error_at_its_place(string what, byte[] text, string message)
+    {
+        _ = what;
+        using var folder = new ScratchFolder();
+        foreach (var asKey in new[] { false, true })
+        {
+            var bytes = new List<byte>();
+            bytes.AddRange("{ \"objects\": [\n  { \"name\": \"a"u8.ToArray());
+            if (asKey) bytes.AddRange("\", \""u8.ToArray());
+            bytes.AddRange(text);
+            bytes.AddRange(asKey ? "\": 1 }\n] }"u8.ToArray() : "b\" }\n] }"u8.ToArray());
+            File.WriteAllBytes(Path.Combine(Directory.CreateDirectory(Path.Combine(folder.Path, "scenes")).FullName, "A.scene.json"), bytes.ToArray());
+
+            var (code, lines) = Validate(folder.Path);
+
+            Assert.Equal(1, code);
+            int column = asKey ? 18 : 13;
+            Assert.Contains(lines, l => l.StartsWith($"scenes/A.scene.json:2:{column}", StringComparison.Ordinal) && l.Contains(message, StringComparison.Ordinal));
+            Assert.EndsWith("error in 1 file", lines[^1], StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void Clean_content_passes_with_a_summary()
     {
