@@ -38,7 +38,8 @@ public sealed class SaveRecorder : IFileLayer, IDisposable
 
     public void Move(string sourcePath, string destinationPath, bool overwrite)
     {
-        if (sourcePath.EndsWith(".tmp", StringComparison.Ordinal)) Saves.Add(Read(sourcePath));
+        // A save puts its temp file in place of settings.json; the backup's flushed copy also comes from a temp file.
+        if (sourcePath.EndsWith(".tmp", StringComparison.Ordinal) && !destinationPath.EndsWith(".bak", StringComparison.Ordinal)) Saves.Add(Read(sourcePath));
         DiskFileLayer.Instance.Move(sourcePath, destinationPath, overwrite);
     }
 
