@@ -18,7 +18,7 @@ namespace ElementalRails.Game.Level;
 /// aiming point on the centre of its enemies and reports the level's start and end. It has no per-frame
 /// work: it acts at start-up, on a 0.3 s timer, on delayed calls by name and when others call it.
 /// </summary>
-public sealed class GameController : Component, IValidatesContent
+public sealed partial class GameController : Component, IValidatesContent
 {
     public const int MaxWaves = 5;
 
