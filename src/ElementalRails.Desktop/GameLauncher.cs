@@ -26,6 +26,12 @@ public static class GameLauncher
                 Console.Error.WriteLine(error);
                 return ExitCodes.BadInput;
             }
+            if (options.Scene is null && setup.StartSceneProblem() is { } problem)
+            {
+                setup.Log.Write(problem);
+                Console.Error.WriteLine(problem);
+                return ExitCodes.Failed;
+            }
             return RunSession(options, setup, replay, Console.Error);
         }
     }
@@ -52,6 +58,11 @@ public static class GameLauncher
             // The log's copy on standard output first, so the report comes after the run's last line.
             setup.Log.FlushEcho();
             if (stats is not null) Console.WriteLine(stats.Report(options.Headless ? "headless" : "window", setup.World.Scenes.ActiveSceneName));
+            if (setup.World.Scenes.FailedScene is { } failed)
+            {
+                error.WriteLine($"The scene \"{failed}\" could not be loaded, so the run stopped; {setup.Log.FilePath ?? "the log"} has the report (validate lists every problem)");
+                exit = ExitCodes.Failed;
+            }
             int faults = setup.World.Faults.Count;
             if (faults == 0) return exit;
             error.WriteLine(faults == 1

@@ -105,6 +105,15 @@ public sealed class GameSetup : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// The start scene must hold the progress store, which picks the level scene to play; without it
+    /// the game would sit on the start scene for ever. Null when it is there.
+    /// </summary>
+    public string? StartSceneProblem() =>
+        World.FindComponent<Game.Level.GlobalGameManager>() is null
+            ? $"The start scene \"{StartSceneName}\" has no GlobalGameManager (the progress store), so no level would ever load; validate says more"
+            : null;
+
     /// <summary>Saves what the game left unsaved (the game saves its own progress; this catches the rest).</summary>
     public void Dispose()
     {

@@ -40,6 +40,24 @@ public static class ValidateCommand
             output.WriteLine("content: the game's content folder was not found; name it: validate PATH");
             return ExitCodes.Failed;
         }
-        return ContentValidator.Run(Path.GetFullPath(root), GameSetup.ComponentAssemblies, output) == 0 ? ExitCodes.Ok : ExitCodes.Failed;
+        return ContentValidator.Run(Path.GetFullPath(root), GameSetup.ComponentAssemblies, output, GameRules) == 0 ? ExitCodes.Ok : ExitCodes.Failed;
+    }
+
+    /// <summary>
+    /// What the game needs of the content as a whole: a start scene, when there is one, holds the
+    /// progress store (which picks the level to play), or the game would sit on it for ever. Its scene
+    /// list is checked where it is written (names of scenes that exist, at least one).
+    /// </summary>
+    internal static IEnumerable<ContentError> GameRules(ContentLibrary library)
+    {
+        if (!library.SceneNames.Contains(GameSetup.StartSceneName)) yield break;
+        var start = library.GetScene(GameSetup.StartSceneName);
+        // A start scene with errors of its own is reported by them; what it would hold is not known.
+        if (start.Check().Count > 0) yield break;
+        foreach (var root in start.BuildDetached())
+        {
+            if (root.GetComponentInChildren<Game.Level.GlobalGameManager>(includeInactive: true) is not null) yield break;
+        }
+        yield return new ContentError(start.FileName, 1, 1, "", "", "the start scene has no GlobalGameManager (the progress store), so no level would ever load");
     }
 }

@@ -38,7 +38,11 @@ public sealed class GameSession : IDisposable
     /// <summary>A replay owns the finger: the real mouse is ignored so it cannot change the game.</summary>
     public bool TakesLiveInput => _replay is null;
 
-    public bool Finished => LastFrame is int last && World.Clock.FrameCount >= last;
+    /// <summary>
+    /// The frame bound is reached, or a scene the game asked for could not be loaded: the game would
+    /// only show an empty sky from there on, so the run ends and says why.
+    /// </summary>
+    public bool Finished => (LastFrame is int last && World.Clock.FrameCount >= last) || World.Scenes.FailedScene is not null;
 
     public void BeforeStep(int screenWidth, int screenHeight)
     {

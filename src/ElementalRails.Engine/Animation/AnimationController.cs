@@ -10,7 +10,7 @@ namespace ElementalRails.Engine.Animation;
 /// It is stepped once a frame, after the frame tasks, while it is enabled on an active object; a
 /// switched-off controller neither advances nor writes, so physics or code may pose the parts instead.
 /// </summary>
-public sealed class AnimationController : Component
+public sealed class AnimationController : Component, IValidatesContent
 {
     /// <summary>The asset this controller plays.</summary>
     public AnimationControllerAsset? Controller;
@@ -91,6 +91,22 @@ public sealed class AnimationController : Component
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// Every track path of the asset must name a part under this object: one that does not would only
+    /// show up in a run's log ("has no child ... to animate") while the part stands still.
+    /// </summary>
+    public void ValidateContent(ICollection<string> problems)
+    {
+        // The asset's own faults are reported with the asset.
+        var compiled = Controller?.Compile(static _ => { });
+        if (compiled is null) return;
+        foreach (var path in compiled.Paths)
+        {
+            if (path.Length > 0 && ChildPath.Find(Transform, path) is null)
+                problems.Add($"the controller \"{Controller!.Name}\" animates \"{path}\", but '{SceneObject.Name}' has no such child");
+        }
     }
 
     protected internal override void OnEnabled()

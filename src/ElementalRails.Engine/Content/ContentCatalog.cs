@@ -12,6 +12,9 @@ internal sealed class ContentCatalog
 
     public Dictionary<string, TemplateEntry> Templates { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The scenes of the library, for fields marked <see cref="SceneNameAttribute"/>; null in a library with no scene files of its own.</summary>
+    public HashSet<string> SceneNames { get; } = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Set once every asset has been checked. Before that a reference to a faulty asset cannot be
     /// told from one to an asset not yet checked, so only afterwards does naming a faulty one fail.

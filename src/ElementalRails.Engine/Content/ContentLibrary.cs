@@ -158,6 +158,7 @@ public sealed class ContentLibrary
             return;
         }
         _scenes[name] = new SceneFileSource(name, file, errors.Errors, _catalog);
+        _catalog.SceneNames.Add(name);
     }
 
     private void AddTemplate(SourceFile file, string fileName, ErrorSink errors)

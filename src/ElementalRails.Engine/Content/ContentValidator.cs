@@ -9,8 +9,9 @@ namespace ElementalRails.Engine.Content;
 /// </summary>
 public static class ContentValidator
 {
+    /// <param name="rules">The game's own rules about the content as a whole (the start scene holds the progress store), reported with the rest.</param>
     /// <returns>0 when the content is clean, 1 when anything is wrong.</returns>
-    public static int Run(string contentRoot, IReadOnlyList<Assembly> componentAssemblies, TextWriter output)
+    public static int Run(string contentRoot, IReadOnlyList<Assembly> componentAssemblies, TextWriter output, Func<ContentLibrary, IEnumerable<ContentError>>? rules = null)
     {
         if (!Directory.Exists(contentRoot))
         {
@@ -27,17 +28,18 @@ public static class ContentValidator
             output.WriteLine($"content: could not read {contentRoot}: {ex.Message}");
             return 1;
         }
-        var errors = Collect(library);
+        var errors = Collect(library, rules);
         foreach (var e in errors) output.WriteLine(e.ToString());
         output.WriteLine(Summary(library.FileCount, errors));
         return errors.Count == 0 ? 0 : 1;
     }
 
-    private static List<ContentError> Collect(ContentLibrary library)
+    private static List<ContentError> Collect(ContentLibrary library, Func<ContentLibrary, IEnumerable<ContentError>>? rules)
     {
         var all = new ErrorSink();
         all.AddRange(library.Errors);
         foreach (var name in library.SceneNames.Order(StringComparer.Ordinal)) all.AddRange(library.GetScene(name).Check());
+        if (rules is not null) all.AddRange(rules(library));
         return all.Errors
             .OrderBy(e => e.File, StringComparer.Ordinal)
             .ThenBy(e => e.Line)

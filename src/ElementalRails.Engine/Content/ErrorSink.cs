@@ -13,9 +13,22 @@ internal sealed class ErrorSink
 
     public int Count => _errors.Count;
 
+    /// <summary>Longest part of an error line kept as it is: a 20 MB name in a file must not make a 20 MB line.</summary>
+    public const int MaxPartLength = 300;
+
     public void Add(ContentError error)
     {
+        error = error with { Path = Clip(error.Path), Subject = Clip(error.Subject), Message = Clip(error.Message), Hint = error.Hint is null ? null : Clip(error.Hint) };
         if (_seen.Add(error)) _errors.Add(error);
+    }
+
+    /// <summary>Keeps the start of an over-long text and says how long it was.</summary>
+    internal static string Clip(string text)
+    {
+        if (text.Length <= MaxPartLength) return text;
+        int keep = MaxPartLength - 60;
+        if (char.IsHighSurrogate(text[keep - 1])) keep--;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{text.AsSpan(0, keep)}… ({text.Length} characters in all)");
     }
 
     public void Add(SourceFile file, int line, int column, string path, string subject, string message, string? hint = null) =>

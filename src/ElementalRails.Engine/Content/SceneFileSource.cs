@@ -48,6 +48,16 @@ public sealed class SceneFileSource : ISceneSource
         return errors.Errors;
     }
 
+    /// <summary>
+    /// The scene's objects, built and checked but detached: no world sees them and no lifecycle call
+    /// runs, so tools can look at what the scene holds. Empty when the scene has errors.
+    /// </summary>
+    public IReadOnlyList<SceneObject> BuildDetached()
+    {
+        var tree = Compile(new ErrorSink(), out _);
+        return tree?.Roots ?? (IReadOnlyList<SceneObject>)Array.Empty<SceneObject>();
+    }
+
     private BuiltTree? Compile(ErrorSink errors, out ObjectPlan? plan)
     {
         plan = null;

@@ -3,14 +3,24 @@ namespace ElementalRails.Engine.Content;
 /// <summary>Finds the known name a misspelt one was probably meant to be.</summary>
 public static class Suggest
 {
+    /// <summary>Longer words get no hint.</summary>
+    public const int MaxWordLength = 200;
+
     /// <summary>The candidate nearest to <paramref name="word"/> by edit distance, or null when none is close enough to help.</summary>
     public static string? Nearest(string word, IEnumerable<string> candidates)
     {
+        // No name of ours is this long, so nothing is a typo of it; and the distance costs its length
+        // times each candidate's, which for a 20 MB name in a file is minutes.
+        if (word.Length > MaxWordLength) return null;
+        // A hint more than a third of the word away is noise ("_x" is not a typo of "_speed").
+        int allowed = Math.Max(2, word.Length / 3);
         string? best = null;
         int bestDistance = int.MaxValue;
         foreach (var c in candidates)
         {
             if (c == word) continue;
+            // Lengths further apart than the allowed edits cannot be near: no need to measure.
+            if (Math.Abs(c.Length - word.Length) > allowed) continue;
             int d = string.Equals(c, word, StringComparison.OrdinalIgnoreCase) ? 0 : Distance(word, c);
             if (d < bestDistance)
             {
@@ -18,8 +28,6 @@ public static class Suggest
                 bestDistance = d;
             }
         }
-        // A hint more than a third of the word away is noise ("_x" is not a typo of "_speed").
-        int allowed = Math.Max(2, word.Length / 3);
         return bestDistance <= allowed ? best : null;
     }
 

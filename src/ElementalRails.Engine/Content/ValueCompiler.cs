@@ -37,6 +37,8 @@ internal sealed class ValueCompiler
         _pending = pending;
     }
 
+    private bool _sceneNames;
+
     public ContentCatalog Catalog => _catalog;
 
     public ErrorSink Errors => _errors;
@@ -51,7 +53,9 @@ internal sealed class ValueCompiler
             ShapeKind.Bool => node.Kind == ContentNodeKind.Bool ? new ConstantValue(node.Bool) : Mismatch(site, node, subject, shape),
             ShapeKind.Integer => Whole(node, shape, site, subject),
             ShapeKind.Float => Number(node, shape, site, subject),
-            ShapeKind.String => node.Kind == ContentNodeKind.String ? new ConstantValue(node.Text) : Mismatch(site, node, subject, shape),
+            ShapeKind.String => node.Kind != ContentNodeKind.String ? Mismatch(site, node, subject, shape)
+                : _sceneNames && !_catalog.SceneNames.Contains(node.Text) ? Fail(site, node, subject, $"there is no scene {ContentNode.Quote(node.Text)}", Suggest.Nearest(node.Text, _catalog.SceneNames))
+                : new ConstantValue(node.Text),
             ShapeKind.Enum => EnumMember(node, type, site, subject),
             ShapeKind.Vector2 or ShapeKind.Vector3 or ShapeKind.Vector4 or ShapeKind.Quaternion => VectorValue(node, shape, site, subject),
             ShapeKind.Color => ColorValue(node, shape, site, subject),
@@ -89,7 +93,10 @@ internal sealed class ValueCompiler
                 ok = false;
                 continue;
             }
+            // Texts inside a field marked as scene names are checked against the library's scenes.
+            _sceneNames = field.IsDefined(typeof(SceneNameAttribute), inherit: false);
             var value = Compile(p.Value, field.FieldType, site, subject);
+            _sceneNames = false;
             if (value is null) ok = false;
             else assign(new FieldAssignment(field, value));
         }

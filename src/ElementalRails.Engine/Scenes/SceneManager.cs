@@ -19,6 +19,9 @@ public sealed class SceneManager
 
     public IReadOnlyCollection<string> Names => _sources.Keys;
 
+    /// <summary>The last scene asked for that could not be loaded (unknown, or with errors); null while every load worked.</summary>
+    public string? FailedScene { get; private set; }
+
     /// <summary>Raised after a scene has been built (its objects created), with its name.</summary>
     public event Action<string>? SceneLoaded;
 
@@ -34,6 +37,7 @@ public sealed class SceneManager
         if (!_sources.ContainsKey(name))
         {
             _world.Log.Write($"Scene '{name}' is not in the scene list");
+            FailedScene = name;
             return false;
         }
         _pending = name;
@@ -46,12 +50,14 @@ public sealed class SceneManager
         if (!_sources.TryGetValue(name, out var source))
         {
             _world.Log.Write($"Scene '{name}' is not in the scene list");
+            FailedScene = name;
             return false;
         }
         var result = source.Prepare(_world);
         if (!result.Succeeded)
         {
             _world.Log.Write($"Scene '{name}' was not loaded:\n{result.Report}");
+            FailedScene = name;
             return false;
         }
         _world.UnloadSceneObjects();

@@ -18,7 +18,8 @@ public sealed class GlobalGameManager : Component, IValidatesContent
     public const string VibrateKey = "Vibrate";
     public const string SoundKey = "Sound";
 
-    /// <summary>The level scenes in playing order.</summary>
+    /// <summary>The level scenes in playing order; content naming a scene that does not exist is an error.</summary>
+    [SceneName]
     internal string[] _sceneNames = [];
 
     /// <summary>The level scenes in playing order, as the start scene lists them.</summary>

@@ -25,6 +25,10 @@ public class ContentErrorTests
             """),
         ("templates/Rules.template.json", """{ "components": [ { "type": "WaveRules", "_waves": 2 } ] }"""),
         ("assets/Fire.sprite.json", """{ "Shape": "star", "Color": "#ff8000" }"""),
+        ("assets/Wag.controller.json", """
+            { "DefaultState": "Wag", "States": [ { "Name": "Wag", "Length": 1, "Loop": true, "Clip": [
+              { "Path": "body/tail", "Keys": [ { "Time": 0, "Rotation": [0, 0, 0] }, { "Time": 1, "Rotation": [0, 30, 0] } ] } ] } ] }
+            """),
     };
 
     public static TheoryData<string, string, string, int, string, string, string, string?> Cases => new()
@@ -184,6 +188,14 @@ public class ContentErrorTests
               { "template": "Rules", "overrides": { "": { "components": { "WaveRules": { "_waves": 0 } } } } }
             ] }
             """, Scene, 3, "objects[1]", "WaveRules (in template Rules, templates/Rules.template.json:1 root.components[0])", "_waves must be at least 1", null
+        },
+        {
+            "animation track naming a child that is not there", """
+            { "objects": [
+              { "name": "Wolf", "components": [ { "type": "AnimationController", "Controller": "Wag" } ],
+                "children": [ { "name": "body", "children": [ { "name": "tial" } ] } ] }
+            ] }
+            """, Scene, 2, "objects[0].components[0]", "AnimationController", "the controller \"Wag\" animates \"body/tail\", but 'Wolf' has no such child", null
         },
         {
             "field that is not tuning", """

@@ -55,6 +55,27 @@ public class ContentValidatorTests
         }
     }
 
+    [Theory]
+    [InlineData("""{ "objects": [ { "components": [ { "type": "HUGE" } ] } ] }""")]
+    [InlineData("""{ "objects": [ { "components": [ { "type": "FieldProbe", "HUGE": 1 } ] } ] }""")]
+    [InlineData("""{ "objects": [ { "components": [ { "type": "FieldProbe", "_element": "HUGE" } ] } ] }""")]
+    [InlineData("""{ "objects": [ { "components": [ { "type": "FieldProbe", "_target": "@HUGE" } ] } ] }""")]
+    [InlineData("""{ "objects": [ { "template": "HUGE" } ] }""")]
+    [InlineData("""{ "objects": [ { "HUGE": 1 } ] }""")]
+    public void A_huge_name_gets_a_short_error_line_and_no_hint_search(string scene)
+    {
+        using var folder = new ScratchFolder();
+        var name = new string('q', 2_000_000);
+        Write(folder, "scenes/A.scene.json", scene.Replace("HUGE", name, StringComparison.Ordinal));
+
+        var (code, lines) = Validate(folder.Path);
+
+        Assert.Equal(1, code);
+        var error = Assert.Single(lines, l => l.StartsWith("scenes/A.scene.json:1:", StringComparison.Ordinal));
+        Assert.True(error.Length < 1000, $"an error line of {error.Length} characters");
+        Assert.DoesNotContain("did you mean", error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Clean_content_passes_with_a_summary()
     {
