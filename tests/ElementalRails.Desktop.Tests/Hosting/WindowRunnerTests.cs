@@ -77,7 +77,10 @@ public sealed class WindowRunnerTests
         if (hasDisplay) return (null, Array.Empty<string>());
         Skip.If(GameProcess.FindOnPath("xvfb-run") is null,
             "No display: DISPLAY is unset and xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri libglx-mesa0)");
-        return ("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24" });
+        // -a alone starts every search at display 99, and xvfb-runs started at once on this machine (other
+        // test runs, other games) can then share one server that the first to finish takes away mid-run.
+        var start = Random.Shared.Next(100, 900).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return ("xvfb-run", new[] { "-a", "-n", start, "-s", "-screen 0 1280x1024x24" });
     }
 
     private static int DistinctColours(PngImage png, double fromY, double toY)
