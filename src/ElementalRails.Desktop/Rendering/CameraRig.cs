@@ -7,7 +7,8 @@ namespace ElementalRails.Desktop.Rendering;
 /// <summary>
 /// The eye of each frame: the active virtual camera's view (shake and any blend into it included), plus a short kick back
 /// for each haptic pulse, the desktop's stand-in for the phone buzzing in the hand. The kick is only
-/// drawn; it never reaches the game, so replays stay exact.
+/// drawn; it never reaches the game, so replays stay exact. Explosions ask for a short tremble through
+/// <see cref="ViewKicks"/>, drawn the same way: a few degrees of jitter that die away in a fraction of a second.
 /// </summary>
 public sealed class CameraRig
 {
@@ -17,7 +18,15 @@ public sealed class CameraRig
     /// <summary>How fast the kick dies away, per second.</summary>
     public const float NudgeDecay = 22f;
 
+    /// <summary>The tremble's largest turn at full strength, in degrees.</summary>
+    public const float ShakeDegrees = 1.6f;
+
+    /// <summary>How fast the tremble dies away, per second.</summary>
+    public const float ShakeDecay = 9f;
+
     private World? _subscribed;
+    private float _shake;
+    private float _shakeClock;
     private Haptics? _haptics;
     private float _nudge;
 
@@ -36,7 +45,10 @@ public sealed class CameraRig
     public CameraPose Pose(World world, float realDelta)
     {
         Subscribe(world);
-        _nudge *= MathF.Exp(-NudgeDecay * MathF.Max(0f, realDelta));
+        float dt = MathF.Max(0f, realDelta);
+        _nudge *= MathF.Exp(-NudgeDecay * dt);
+        _shake = MathF.Min(1f, _shake * MathF.Exp(-ShakeDecay * dt) + ViewKicks.Of(world).TakePending());
+        _shakeClock += dt;
         if (VirtualCameraSet.Of(world).ComputeView(world.Clock.Time) is not { } view)
         {
             Orthographic = false;
@@ -49,7 +61,19 @@ public sealed class CameraRig
         Near = view.NearClip > 0f ? view.NearClip : ViewFrame.Near;
         Far = view.FarClip > Near ? view.FarClip : ViewFrame.Far;
         var position = view.Position + EyeOffset - view.Forward * (_nudge * NudgeDistance);
-        return new CameraPose(position, view.Rotation, view.FieldOfView);
+        return new CameraPose(position, Tremble(view.Rotation), view.FieldOfView);
+    }
+
+    /// <summary>Two sines at unrelated rates per axis, so the tremble never looks like a wobble.</summary>
+    private Quaternion Tremble(Quaternion rotation)
+    {
+        if (_shake < 0.001f) return rotation;
+        float t = _shakeClock, a = _shake * ShakeDegrees;
+        var degrees = new Vector3(
+            a * (MathF.Sin(t * 71f) * 0.6f + MathF.Sin(t * 43f + 1.3f) * 0.4f),
+            a * (MathF.Sin(t * 59f + 0.7f) * 0.6f + MathF.Sin(t * 37f + 2.1f) * 0.4f),
+            a * 0.5f * MathF.Sin(t * 53f + 0.4f));
+        return Quaternion.Normalize(rotation * Engine.Scenes.EulerMath.ToQuaternion(degrees));
     }
 
     public void Kick(float strength) => _nudge = MathF.Min(1.5f, _nudge + Math.Clamp(strength, 0f, 1f) * 2f);

@@ -32,7 +32,7 @@ public sealed class ObjectPool : IWorldSystem
     public int PendingDespawns => _pending.Count;
 
     /// <summary>The world's pool, made and registered on first use.</summary>
-    public static ObjectPool Of(World world) => world.Services.GetOrAdd(() => new ObjectPool(world));
+    public static ObjectPool Of(World world) => world.Services.GetOrAdd(world, static w => new ObjectPool(w));
 
     /// <summary>
     /// An active copy of <paramref name="template"/> at a world position and rotation, under

@@ -32,4 +32,19 @@ public sealed class ServiceRegistry
             return made;
         }
     }
+
+    /// <summary>
+    /// As <see cref="GetOrAdd{T}(Func{T})"/> with the maker's argument passed in, so a caller on the frame
+    /// loop can hand a static lambda instead of a capturing one that would be allocated on every call.
+    /// </summary>
+    public T GetOrAdd<T, TArg>(TArg arg, Func<TArg, T> create) where T : class
+    {
+        lock (_gate)
+        {
+            if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+            var made = create(arg);
+            _services[typeof(T)] = made;
+            return made;
+        }
+    }
 }

@@ -54,6 +54,19 @@ public sealed class VirtualCamera : Component, IValidatesContent
     /// <summary>The live camera with the highest priority in <paramref name="world"/>, or none.</summary>
     public static VirtualCamera? Active(World world) => VirtualCameraSet.Of(world).Active;
 
+    /// <summary>
+    /// Where <paramref name="point"/> shows on the window right now, through the live camera of
+    /// <paramref name="world"/> with its shake, in pointer pixels (origin bottom-left) of the pointer's
+    /// screen size; none without a live camera or behind the eye. <paramref name="bend"/> is the level's
+    /// curved-world offset, zero for a flat world.
+    /// </summary>
+    public static Vector2? WorldToScreen(World world, Vector3 point, Vector3 bend = default)
+    {
+        var camera = Active(world);
+        if (camera is null) return null;
+        return camera.ComputeView(world.Clock.Time).WorldToScreen(point, world.Pointer.ScreenWidth, world.Pointer.ScreenHeight, bend);
+    }
+
     /// <summary>Where the view is and where it looks, before any shake.</summary>
     public void GetPose(out Vector3 position, out Quaternion rotation)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ElementalRails.Desktop.Rendering;
 using ElementalRails.Engine.Scenes;
+using ElementalRails.Engine.Services;
 
 namespace ElementalRails.Desktop.Tests.Rendering;
 
@@ -79,6 +80,26 @@ public sealed class ViewFrameTests
         var shader = view.ToScreen(p, bend, W, H)!.Value;
         var cpu = view.ToScreen(view.Bend(p, bend), Vector3.Zero, W, H)!.Value;
         Assert.True(Vector2.Distance(shader, cpu) < 0.5f, $"{shader} vs {cpu}");
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 2f, 1f, 20f, 0f)]
+    [InlineData(35f, 12f, 20f, -3f, 0.5f, 12f, 0f)]
+    [InlineData(-60f, -8f, 90f, 6f, 3f, 40f, -4f)]
+    [InlineData(180f, 25f, 10f, -12f, -1f, -30f, -6f)]
+    public void The_engine_projection_puts_a_point_on_the_pixel_the_renderer_draws_it_on(float yaw, float pitch, float roll, float x, float y, float z, float bendY)
+    {
+        // Tests, the player bot and the benchmarks aim through the engine's projection; it must see what the player sees.
+        var eye = new Vector3(0.5f, 3f, -4f);
+        var rotation = EulerMath.ToQuaternion(new Vector3(pitch, yaw, roll));
+        var view = new ViewFrame(new CameraPose(eye, rotation, 60f), W / H);
+        var bend = new Vector3(0.3f, bendY, 0f);
+        var point = eye + Vector3.Transform(new Vector3(x, y, 0f), rotation) + Vector3.Transform(new Vector3(0f, 0f, MathF.Abs(z) + 5f), rotation);
+        var drawn = view.ToScreen(GlSpace.FromWorld(point), bend, W, H)!.Value;
+        var engine = new CameraView(eye, rotation, 60f, false, 5f, 0.1f, 400f).WorldToScreen(point, W, H, bend)!.Value;
+        // The renderer counts pixels from the top, the pointer from the bottom.
+        Assert.True(Vector2.Distance(drawn, new Vector2(engine.X, H - engine.Y)) < 0.05f, $"{drawn} vs {engine}");
+        Assert.Null(new CameraView(eye, rotation, 60f, false, 5f, 0.1f, 400f).WorldToScreen(eye - Vector3.Transform(Vector3.UnitZ, rotation), W, H));
     }
 
     [Theory]

@@ -58,4 +58,55 @@ public class TweenAllocationTests
         Assert.Equal(28, rig.World.Tasks.Count);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void The_tweens_every_hit_starts_allocate_nothing_once_their_pools_are_warm()
+    {
+        var rig = new TweenRig();
+        var t = rig.Transform;
+        var effect = rig.World.CreateObject("effect");
+        void Hit()
+        {
+            // What one hit starts: the hit effect's switch-off, the damage number's three and the filler.
+            rig.Start(LerpFunctions.Deactivate(effect, 0.05f));
+            rig.Start(LerpFunctions.LocalScaleWithDelay(0.02f, t, Vector3.Zero, 0.05f));
+            rig.Start(LerpFunctions.LocalLinearMovement(t, Vector3.One, 0.05f));
+            rig.Start(LerpFunctions.LocalScale(t, Vector3.One, 0.05f));
+            rig.Start(LerpFunctions.LinearMovementWithDelay(t, Vector3.UnitX, 0.05f, 0.02f));
+        }
+        for (int i = 0; i < 20; i++)
+        {
+            Hit();
+            rig.Host.Step(10);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            Hit();
+            rig.Host.Step(10);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_pooled_tween_stopped_half_way_comes_back_clean_and_its_old_handle_cannot_stop_its_new_run()
+    {
+        var rig = new TweenRig();
+        var a = rig.World.CreateObject("a").Transform;
+        var b = rig.World.CreateObject("b").Transform;
+        var old = rig.Start(LerpFunctions.LocalScaleWithDelay(0.1f, a, new Vector3(3f), 1f));
+        rig.Host.Step(12);
+        rig.Owner.StopTask(old);
+        var halfWay = a.LocalScale;
+
+        rig.Start(LerpFunctions.LocalScale(b, new Vector3(2f), 0.5f));
+        rig.Owner.StopTask(old);
+        rig.Host.Step(40);
+
+        Assert.Equal(halfWay, a.LocalScale);
+        Assert.Equal(new Vector3(2f), b.LocalScale);
+    }
 }
