@@ -113,6 +113,9 @@ public sealed class ParticleSystem : Component, IUpdatable, IValidatesContent
         Emit(EmissionCount);
     }
 
+    /// <summary>Makes the particle array now, so the first play of an effect waiting in a pool allocates nothing.</summary>
+    public void Reserve() => EnsureCapacity();
+
     /// <summary>Ends emission; live particles fade out as usual unless <paramref name="clear"/> removes them at once.</summary>
     public void Stop(bool clear = false)
     {

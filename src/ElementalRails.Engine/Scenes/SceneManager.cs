@@ -63,8 +63,20 @@ public sealed class SceneManager
         _world.UnloadSceneObjects();
         ActiveSceneName = name;
         result.Build!(_world);
+        ReserveParticles();
         SceneLoaded?.Invoke(name);
         return true;
+    }
+
+    /// <summary>
+    /// Every effect of the new scene, switched off ones included (hit effects, blasts, flashes), gets its
+    /// particle array at the load, not in the frame it first plays.
+    /// </summary>
+    private void ReserveParticles()
+    {
+        var effects = new List<Drawing.ParticleSystem>();
+        foreach (var root in _world.Roots) root.GetComponentsInChildren(effects, includeInactive: true);
+        foreach (var effect in effects) effect.Reserve();
     }
 
     internal void ProcessPending()

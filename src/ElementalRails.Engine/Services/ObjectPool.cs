@@ -111,6 +111,10 @@ public sealed class ObjectPool : IWorldSystem
         return bucket.Inactive.Count;
     }
 
+    /// <summary>The despawned copies of <paramref name="template"/> waiting for reuse.</summary>
+    public IEnumerable<SceneObject> Inactive(Template template) =>
+        _buckets.TryGetValue(template, out var bucket) ? bucket.Inactive : [];
+
     /// <summary>Whether the pool spawned this object (and it has not been destroyed).</summary>
     public bool Owns(SceneObject obj) => !obj.IsDestroyed && _owners.ContainsKey(obj);
 

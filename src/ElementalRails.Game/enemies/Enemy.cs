@@ -35,6 +35,8 @@ public sealed partial class Enemy : Component, IUpdatable, IValidatesContent
     internal static readonly Vector3 RagdollLift = new(0f, 10f, 0f);
     internal const float RagdollPushBack = 15f;
 
+    private const int MaxPrewarmedHealth = 1000;
+
     internal static readonly Vector3 ElementalIconScale = new(0.25f, 0.25f, 0.25f);
 
     private static int s_callSequence;
@@ -265,6 +267,8 @@ public sealed partial class Enemy : Component, IUpdatable, IValidatesContent
         if (_usingSourceFX) SetSourceEffects(true);
         _currentTimeToPlayer = 0f;
         CurrentHealth = _health;
+        // Every health this animal can show has its text made now, not on the hits and poison ticks that show it.
+        NumberTexts.Prewarm(Math.Min(_health, MaxPrewarmedHealth));
         _healthbar?.UpdateValue(CurrentHealth / _health, CurrentHealth);
     }
 

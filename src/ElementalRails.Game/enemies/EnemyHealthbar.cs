@@ -1,9 +1,9 @@
-using System.Globalization;
 using System.Numerics;
 using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Drawing;
 using ElementalRails.Engine.Scenes;
 using ElementalRails.Engine.Timing;
+using ElementalRails.Game.Common;
 using ElementalRails.Game.Tweens;
 
 namespace ElementalRails.Game.Enemies;
@@ -102,14 +102,13 @@ public sealed class EnemyHealthbar : Component, IValidatesContent
     internal static string HealthText(float health)
     {
         float whole = MathF.Truncate(health);
-        return whole == health ? WholeNumber(health) : OneDecimal(health);
+        return whole == health ? NumberTexts.Whole(health) : NumberTexts.OneDecimal(health);
     }
 
     /// <summary>A damage with a positive fraction reads with one decimal, otherwise as its whole part, behind a minus.</summary>
     internal static string DamageText(float damage)
     {
-        string number = damage - MathF.Truncate(damage) > 0f ? OneDecimal(damage) : WholeNumber(damage);
-        return "-" + number;
+        return damage - MathF.Truncate(damage) > 0f ? NumberTexts.OneDecimal(damage, "-") : NumberTexts.Whole(damage, "-");
     }
 
     public void ValidateContent(ICollection<string> problems)
@@ -118,10 +117,6 @@ public sealed class EnemyHealthbar : Component, IValidatesContent
         if (_healthText is null) problems.Add("EnemyHealthbar._healthText is not set");
         if (_damageText is null) problems.Add("EnemyHealthbar._damageText is not set");
     }
-
-    private static string WholeNumber(float value) => ((long)value).ToString(CultureInfo.InvariantCulture);
-
-    private static string OneDecimal(float value) => value.ToString("F1", CultureInfo.InvariantCulture);
 
     private void Stop(ref TaskHandle handle)
     {

@@ -122,12 +122,4 @@ public sealed partial class Player
         s.Y = GameMath.LerpAngle(s.Y, s.Y + (look.Y - t.Y), AimAssistPerFrame);
         _startRotateCameraEuler = s;
     }
-
-    /// <summary>
-    /// Where firing or suction starts for the present aim, after the camera angles are set: bullets fire
-    /// at the shoot volume's enemy at the element's rate, or a suction begins in suction mode.
-    /// </summary>
-    private void StartOfFiring()
-    {
-    }
 }

@@ -32,6 +32,8 @@ public sealed partial class Player : Component, IUpdatable, IContactHandler, IVa
     private const string WalkParameter = "Walk";
     private const string ShotParameter = "Shot";
     private const string InsideParameter = "Inside";
+    private const string ShotState = "Shot";
+    private const string InsideState = "Inside";
 
     /// <summary>The wave-zone turn goes most of the way, so the automatic aim still has something left to do.</summary>
     internal const float WaveTurnFraction = 0.8f;
@@ -163,35 +165,6 @@ public sealed partial class Player : Component, IUpdatable, IContactHandler, IVa
         SetBool(IdleParameter, false);
         SetBool(ShotParameter, false);
         SetBool(WalkParameter, true);
-    }
-
-    /// <summary>
-    /// Toggles the gun between shooting and suction. A swipe (<paramref name="causeBlowing"/> false) is
-    /// refused while the player aims by hand; a capture (true) always toggles. Going to suction hides the
-    /// element icon; only a new element grows it back.
-    /// </summary>
-    public void ChangeWeaponState(bool causeBlowing)
-    {
-        var state = GameController.Instance!.State;
-        if (!causeBlowing && (state == GameState.ManualAiming || state == GameState.Shooting)) return;
-        if (WeaponState == WeaponStates.Inside)
-        {
-            WeaponState = WeaponStates.Shot;
-            SetBool(InsideParameter, false);
-            _animator?.Play("ChangeToShot");
-            return;
-        }
-        WeaponState = WeaponStates.Inside;
-        SetBool(InsideParameter, true);
-        _animator?.Play("ChangeToInside");
-        if (_damageTypeIcon is not null) StartTask(LerpFunctions.LocalScale(_damageTypeIcon.Transform, Vector3.Zero, IconShrinkTime));
-    }
-
-    /// <summary>A captured enemy hands its element over; the gun goes back to firing.</summary>
-    public void ChangeDamageType(AttackType newType)
-    {
-        _damageType = newType;
-        ChangeWeaponState(true);
     }
 
     /// <summary>Each tag is tested on its own, in this order, on every contact.</summary>

@@ -7,6 +7,7 @@ using ElementalRails.Game.Common;
 using ElementalRails.Game.Enemies;
 using ElementalRails.Game.Hero;
 using ElementalRails.Game.Publisher;
+using ElementalRails.Game.Tweens;
 using ElementalRails.Game.UI;
 
 namespace ElementalRails.Game.Level;
@@ -26,6 +27,9 @@ public sealed partial class GameController : Component, IValidatesContent
 
     private const float CenterPointInterval = 0.3f;
     private const float ContinueMovingDelay = 1f;
+
+    internal const float LightningHopTime = 0.25f;
+    internal const float LightningHopSpacing = 0.3f;
 
     /// <summary>The first two waves show finger hints and the HUD hides its weapon-change panel.</summary>
     public bool IsTutorial;
@@ -124,7 +128,7 @@ public sealed partial class GameController : Component, IValidatesContent
         // Past the last wave there is nothing left to count down; a stray death there changes nothing.
         if (!IsPlayedWave(n)) return;
         int left = _enemyWavesCount[n] -= c;
-        World.Log.Write("В текущей волне осталось " + left.ToString(CultureInfo.InvariantCulture) + " врагов");
+        World.Log.Write(NumberTexts.Whole(left, "В текущей волне осталось ", " врагов"));
         if (left > 0) return;
         CallLater(nameof(ContinueMoving), ContinueMovingDelay);
         if (n == 1) GameUI.Instance!.HideBlowTutorialPanel();
@@ -149,6 +153,33 @@ public sealed partial class GameController : Component, IValidatesContent
         }
         attackedEnemy.GetComponent<Enemy>()!.AttackPlayer();
         GameUI.Instance!.ShowLosePanelDelay(1f);
+    }
+
+    /// <summary>
+    /// A lightning bullet's first touch: the bullet hops to the shot point of every other entry of the
+    /// current wave's list in turn (alive or not, animal or carrier), each hop 0.25 s long and 0.3 s after
+    /// the one before, from where each entry stands now; it explodes when the last hop is due. Each animal
+    /// the moving bullet touches takes a lightning hit. The hops are frame tasks of this controller, so
+    /// they go on whatever happens to the enemy that started them; the bullet stops them when it goes
+    /// back to the pool, so a later flight of the same copy is never dragged about.
+    /// </summary>
+    public void ElectroWaveDamage(SceneObject bullet, SceneObject startEnemy)
+    {
+        var shot = bullet.GetComponent<Bullet>();
+        int n = 0;
+        int wave = _currentWaveNumber;
+        if (wave >= 0 && wave < MaxWaves)
+        {
+            foreach (var entry in WaveList(wave))
+            {
+                if (entry.SceneObject == startEnemy) continue;
+                var p = EnemyOf(entry).ShotPoint.Position;
+                var hop = StartTask(LerpFunctions.LinearMovementWithDelay(bullet.Transform, p, LightningHopTime, n * LightningHopSpacing));
+                shot?.KeepHop(hop);
+                n++;
+            }
+        }
+        shot?.BoomWithDelay(n * LightningHopSpacing);
     }
 
     /// <summary>
@@ -244,7 +275,7 @@ public sealed partial class GameController : Component, IValidatesContent
     private void ContinueMoving()
     {
         int n = _currentWaveNumber;
-        World.Log.Write("Волна #" + (n + 1).ToString(CultureInfo.InvariantCulture) + " побеждена, двигаемся дальше");
+        World.Log.Write(NumberTexts.Whole(n + 1, "Волна #", " побеждена, двигаемся дальше"));
         GameUI.Instance!.FinishHolding();
         if (n == 0) Player.Instance!.ChangeWeaponState(false);
         Player.Instance!.ContinueMoving();

@@ -19,13 +19,21 @@ internal sealed class ShippedLevel : IDisposable
     /// <summary>One drag unit, 1.5 % of the width.</summary>
     public const float Unit = Width * 0.015f;
 
-    public ShippedLevel(string scene)
+    public ShippedLevel(string scene, bool withProgress = false)
     {
         World = new World();
         World.Pointer.ScreenWidth = (int)Width;
         World.Pointer.ScreenHeight = (int)Height;
         ShippedContent.Library.RegisterScenes(World);
         Host = new HeadlessHost(World);
+        if (withProgress)
+        {
+            // The start scene's progress store opens the level of the stored progress, level 1 on a first run.
+            Assert.True(World.Scenes.LoadNow("Start"));
+            Host.Step(2);
+            Assert.Equal(scene, World.Scenes.ActiveSceneName);
+            return;
+        }
         Assert.True(World.Scenes.LoadNow(scene));
         Host.Step();
     }
@@ -101,6 +109,14 @@ internal sealed class ShippedLevel : IDisposable
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         const float deg = 180f / MathF.PI;
         return (MathF.Atan2(forward.X, forward.Z) * deg, MathF.Asin(forward.Y) * deg, MathF.Asin(right.Y) * deg);
+    }
+
+    /// <summary>Taps the swipe button where it is drawn.</summary>
+    public void TapSwipeButton()
+    {
+        World.Ui.UpdateLayout();
+        var at = Hud._swipeButton.GetComponent<Engine.UI.UiRect>()!.ScreenBounds.Center;
+        Tap(at.X, at.Y);
     }
 
     public void Dispose() => World.Dispose();
