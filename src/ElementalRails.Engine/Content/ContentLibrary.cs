@@ -63,6 +63,10 @@ public sealed class ContentLibrary
     public static ContentLibrary FromFiles(IEnumerable<KeyValuePair<string, string>> files, IReadOnlyList<Assembly> componentAssemblies) =>
         Create(files.Select(f => new KeyValuePair<string, byte[]>(f.Key, Encoding.UTF8.GetBytes(f.Value))).ToList(), componentAssemblies, null);
 
+    /// <summary>A library from files' bytes keyed by their path under a content root, read exactly as files on disk are.</summary>
+    public static ContentLibrary FromFiles(IEnumerable<KeyValuePair<string, byte[]>> files, IReadOnlyList<Assembly> componentAssemblies) =>
+        Create(files.ToList(), componentAssemblies, null);
+
     public Template GetTemplate(string name)
     {
         if (!_catalog.Templates.TryGetValue(name, out var entry))

@@ -34,6 +34,9 @@ public static class ContentValidator
         return errors.Count == 0 ? 0 : 1;
     }
 
+    /// <summary>Every problem of a library and its scenes, sorted by file and position, as <see cref="Run"/> prints them.</summary>
+    public static IReadOnlyList<ContentError> Check(ContentLibrary library, Func<ContentLibrary, IEnumerable<ContentError>>? rules = null) => Collect(library, rules);
+
     private static List<ContentError> Collect(ContentLibrary library, Func<ContentLibrary, IEnumerable<ContentError>>? rules)
     {
         var all = new ErrorSink();
