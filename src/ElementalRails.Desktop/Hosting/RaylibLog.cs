@@ -22,6 +22,13 @@ internal static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&Write);
     }
 
+    /// <summary>
+    /// After the window is open only warnings and errors are kept: the opening's INFO lines say which
+    /// GPU and context the game got, while the later ones (a line per mesh uploaded to the GPU) would
+    /// only bury them.
+    /// </summary>
+    public static void WindowOpened() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void Write(int level, sbyte* text, sbyte* args)
     {

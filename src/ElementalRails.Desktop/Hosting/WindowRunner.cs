@@ -44,6 +44,7 @@ public sealed class WindowRunner
             Console.Error.WriteLine("No window could be opened; game.log has Raylib's reason. Run with --headless, or under xvfb-run for pictures");
             return ExitCodes.Failed;
         }
+        RaylibLog.WindowOpened();
         int exit = ExitCodes.Ok;
         try
         {
