@@ -217,15 +217,21 @@ public sealed class SceneryScatter : Component, IValidatesContent
         int target = TargetOf(band, course);
         int attempts = target * 8;
         int placed = 0;
+        // Tries are spread evenly along the band, a slot each on alternate sides, so the land is dressed
+        // all the way along instead of in the clumps and bare stretches of purely random spots.
+        bool both = band.Side == ScatterSide.Both;
+        int slots = both ? (target + 1) / 2 : target;
+        float slotLength = (course.End - course.Begin) / Math.Max(1, slots);
         for (int a = 0; a < attempts && placed < target; a++)
         {
-            // Every attempt draws the same numbers, so a copy that finds no room leaves the rest of the band where it was.
-            float s = random.Range(course.Begin, course.End);
+            // Every try draws the same numbers, so a copy that finds no room leaves the rest of the band where it was.
+            int j = a % target;
+            float s = course.Begin + ((both ? j >> 1 : j) + random.NextFloat()) * slotLength;
             float side = band.Side switch
             {
                 ScatterSide.Left => -1f,
                 ScatterSide.Right => 1f,
-                _ => random.NextFloat() < 0.5f ? -1f : 1f,
+                _ => (j & 1) == 0 ? -1f : 1f,
             };
             float offset = random.Range(band.Inner, band.Outer);
             var template = band.Kinds[random.Next(band.Kinds.Count)];
