@@ -78,6 +78,9 @@ public sealed class RailTrack : Component, IValidatesContent
 
     public Color PillarColor = new(0.62f, 0.61f, 0.64f);
 
+    /// <summary>The longest track laid, leads included: ten times any level's walk, so only a slip of a number reaches it.</summary>
+    public const float MaxLength = 2000f;
+
     /// <summary>How far below the ground the path may run before the rails would disappear into it.</summary>
     public const float BuriedDepth = 0.1f;
 
@@ -108,11 +111,12 @@ public sealed class RailTrack : Component, IValidatesContent
         if (SleeperSize.X <= 0f || SleeperSize.Y <= 0f || SleeperSize.Z <= 0f) problems.Add("RailTrack.SleeperSize must be above 0 every way");
         if (SleeperSpacing < SleeperSize.Z) problems.Add($"RailTrack.SleeperSpacing {SleeperSpacing} is less than a sleeper's width {SleeperSize.Z}: sleepers would overlap");
         if (LeadIn < 0f || LeadOut < 0f) problems.Add("RailTrack.LeadIn and LeadOut must not be negative");
+        if (SleeperSpacing < 0.1f) problems.Add($"RailTrack.SleeperSpacing must be at least 0.1, got {SleeperSpacing}");
         if (BedWidth < 0f) problems.Add($"RailTrack.BedWidth must not be negative, got {BedWidth}");
         if (BridgeClearance <= 0f) problems.Add($"RailTrack.BridgeClearance must be above 0, got {BridgeClearance}");
         if (DeckWidth < SleeperSize.X) problems.Add($"RailTrack.DeckWidth {DeckWidth} is narrower than the sleepers {SleeperSize.X}");
         if (DeckThickness <= 0f) problems.Add($"RailTrack.DeckThickness must be above 0, got {DeckThickness}");
-        if (PillarSpacing <= 0f) problems.Add($"RailTrack.PillarSpacing must be above 0, got {PillarSpacing}");
+        if (PillarSpacing < 1f) problems.Add($"RailTrack.PillarSpacing must be at least 1, got {PillarSpacing}");
         if (PillarSize.X <= 0f || PillarSize.Y <= 0f) problems.Add("RailTrack.PillarSize must be above 0 both ways");
         if (Path is null)
         {
@@ -122,6 +126,11 @@ public sealed class RailTrack : Component, IValidatesContent
         if (MakeCourse() is not { } course)
         {
             problems.Add($"RailTrack.Path '{Path.SceneObject.Name}' needs at least two points apart");
+            return;
+        }
+        if (course.End - course.Begin > MaxLength)
+        {
+            problems.Add(FormattableString.Invariant($"RailTrack would be {course.End - course.Begin:0} long with its leads, more than {MaxLength:0}"));
             return;
         }
         CheckAboveGround(course, problems);
@@ -145,6 +154,11 @@ public sealed class RailTrack : Component, IValidatesContent
         if (course is null)
         {
             World.Log.Write($"RailTrack on '{SceneObject.Name}': the path has fewer than two points; no track laid");
+            return;
+        }
+        if (course.End - course.Begin > MaxLength)
+        {
+            World.Log.Write($"RailTrack on '{SceneObject.Name}': the track would be longer than {MaxLength} with its leads; no track laid");
             return;
         }
         Course = course;

@@ -27,7 +27,7 @@ public sealed class ScatterItem : Component, IValidatesContent
     public void ValidateContent(ICollection<string> problems)
     {
         if (Radius < 0f) problems.Add($"ScatterItem.Radius must not be negative, got {Radius}");
-        if (MinScale <= 0f || MaxScale < MinScale) problems.Add($"ScatterItem scale range [{MinScale}, {MaxScale}] must be above 0 and in order");
+        if (MinScale <= 0f || MaxScale < MinScale || MaxScale > 10f) problems.Add($"ScatterItem scale range [{MinScale}, {MaxScale}] must be above 0, at most 10 and in order");
         if (HeightJitter < 0f || HeightJitter >= 1f) problems.Add($"ScatterItem.HeightJitter must be from 0 to below 1, got {HeightJitter}");
         if (MaxTilt < 0f || MaxTilt > 60f) problems.Add($"ScatterItem.MaxTilt must be 0 to 60 degrees, got {MaxTilt}");
     }

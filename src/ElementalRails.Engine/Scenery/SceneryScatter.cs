@@ -100,6 +100,11 @@ public sealed class SceneryScatter : Component, IValidatesContent
             problems.Add($"SceneryScatter.Path '{Path.SceneObject.Name}' needs at least two points apart");
             return;
         }
+        if (course.End - course.Begin > RailTrack.MaxLength)
+        {
+            problems.Add(FormattableString.Invariant($"SceneryScatter bands would run {course.End - course.Begin:0} along the path, more than {RailTrack.MaxLength:0}"));
+            return;
+        }
         int expected = ExpectedCount(course);
         if (expected > MaxItems) problems.Add($"SceneryScatter would place about {expected} copies, more than {MaxItems}: lower the bands' Density or narrow them");
     }
@@ -121,6 +126,11 @@ public sealed class SceneryScatter : Component, IValidatesContent
         if (course is null)
         {
             World.Log.Write($"SceneryScatter on '{SceneObject.Name}': the path has fewer than two points; nothing placed");
+            return;
+        }
+        if (course.End - course.Begin > RailTrack.MaxLength || ExpectedCount(course) > MaxItems)
+        {
+            World.Log.Write($"SceneryScatter on '{SceneObject.Name}': the bands ask for more than the validator allows; nothing placed");
             return;
         }
         var map = new KeepOutMap();
@@ -162,7 +172,7 @@ public sealed class SceneryScatter : Component, IValidatesContent
         if (band.Inner < 0f) problems.Add($"{at}.Inner must not be negative, got {band.Inner}");
         if (band.Outer <= band.Inner) problems.Add($"{at}.Outer {band.Outer} must be beyond Inner {band.Inner}");
         if (band.Density <= 0f || band.Density > MaxDensity) problems.Add($"{at}.Density must be above 0 and at most {MaxDensity} per 100 m², got {band.Density}");
-        if (band.Scale <= 0f) problems.Add($"{at}.Scale must be above 0, got {band.Scale}");
+        if (band.Scale <= 0f || band.Scale > 10f) problems.Add($"{at}.Scale must be above 0 and at most 10, got {band.Scale}");
         if (band.Kinds.Count == 0) problems.Add($"{at}.Kinds is empty: name the templates to place");
         for (int k = 0; k < band.Kinds.Count; k++)
         {
