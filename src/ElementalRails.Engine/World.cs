@@ -1,5 +1,6 @@
 using System.Buffers;
 using ElementalRails.Engine.Animation;
+using ElementalRails.Engine.Audio;
 using ElementalRails.Engine.Hosting;
 using ElementalRails.Engine.Physics;
 using ElementalRails.Engine.Scenes;
@@ -23,7 +24,9 @@ namespace ElementalRails.Engine;
 /// <item>animation controllers (they write the poses the frame's logic asked for);</item>
 /// <item>physics step, then trigger contact events;</item>
 /// <item>late systems (effects, pools);</item>
-/// <item>deferred destroys, then a pending scene switch.</item>
+/// <item>deferred destroys;</item>
+/// <item>sound: changed volumes to the output;</item>
+/// <item>a pending scene switch.</item>
 /// </list>
 /// Drawing, on the desktop, follows the frame.
 /// </summary>
@@ -51,6 +54,7 @@ public sealed class World : IDisposable
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Animation = new AnimationSystem(this);
+        Audio = new AudioSystem(this);
     }
 
     public Log Log { get; }
@@ -77,6 +81,9 @@ public sealed class World : IDisposable
 
     /// <summary>Components that threw where the runtime called them: logged, switched off, counted.</summary>
     public ComponentFaults Faults { get; }
+
+    /// <summary>Every sound source's plays, stops and volumes, handed to the host's output.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>Where the player's files live (settings, log, analytics, screenshots); null when nothing is stored.</summary>
     public string? DataDirectory { get; set; }
@@ -220,6 +227,7 @@ public sealed class World : IDisposable
         Physics.Step(Clock.DeltaTime);
         foreach (var s in _lateSystems) s.Step(this);
         RunDestroys();
+        Audio.Step();
         _inFrame = false;
         Scenes.ProcessPending();
     }

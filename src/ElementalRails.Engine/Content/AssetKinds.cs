@@ -1,4 +1,5 @@
 using ElementalRails.Engine.Animation;
+using ElementalRails.Engine.Audio;
 
 namespace ElementalRails.Engine.Content;
 
@@ -18,6 +19,7 @@ public static class AssetKinds
         Register(".material.json", typeof(MaterialAsset));
         Register(".settings.json", typeof(SettingsAsset));
         Register(".controller.json", typeof(AnimationControllerAsset));
+        Register(".sound.json", typeof(SoundAsset));
     }
 
     /// <summary>Every registered kind: file suffix and asset type.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using ElementalRails.Engine.Audio;
 using ElementalRails.Engine.Animation;
 using ElementalRails.Engine.Drawing;
 using ElementalRails.Engine.Scenes;

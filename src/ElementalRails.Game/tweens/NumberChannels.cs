@@ -1,3 +1,4 @@
+using ElementalRails.Engine.Audio;
 using ElementalRails.Engine.Drawing;
 using ElementalRails.Engine.Scenes;
 using ElementalRails.Engine.Services;

@@ -1,4 +1,5 @@
 using System.Collections;
+using ElementalRails.Engine.Audio;
 using ElementalRails.Engine;
 using ElementalRails.Engine.Animation;
 using ElementalRails.Engine.Drawing;
