@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using ElementalRails.Desktop.Audio;
 using ElementalRails.Desktop.Input;
 using ElementalRails.Desktop.Rendering;
 using ElementalRails.Engine.Hosting;
@@ -46,6 +47,8 @@ public sealed class WindowRunner
         }
         RaylibLog.WindowOpened();
         int exit = ExitCodes.Ok;
+        // A screenshot is a picture for a tool or a test; it needs no sound card.
+        var audio = _options.ScreenshotFile is null ? WindowSound.Open(_session.World) : null;
         try
         {
             using var renderer = new FrameRenderer();
@@ -55,6 +58,7 @@ public sealed class WindowRunner
         }
         finally
         {
+            WindowSound.Close(_session.World, audio);
             Raylib.CloseWindow();
         }
         return exit;

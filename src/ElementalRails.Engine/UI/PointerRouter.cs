@@ -37,10 +37,17 @@ internal sealed class PointerRouter
         if (handler is null) return;
         Held = handler;
         var components = handler.Components;
+        Button? pressed = null;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Button b && b.IsActiveAndEnabled) { b.Held = true; b.PointerOver = true; }
+            if (components[i] is Button b && b.IsActiveAndEnabled)
+            {
+                b.Held = true;
+                b.PointerOver = true;
+                pressed ??= b;
+            }
         }
+        if (pressed is not null) _ui.RaisePressed(pressed);
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is EventTrigger t && t.IsActiveAndEnabled) { t.Press(p); _ui.MarkChanged(); }
@@ -82,6 +89,7 @@ internal sealed class PointerRouter
             b.PointerOver = false;
             if (!overSame || !wasHeld || !b.Interactable || !b.IsActiveAndEnabled) continue;
             b.Click();
+            _ui.RaiseClicked(b);
             _ui.MarkChanged();
         }
     }

@@ -35,6 +35,12 @@ public sealed class UiSystem
     /// <summary>The object that holds the press in progress (its buttons and event triggers get the release), or null.</summary>
     public SceneObject? PressedObject => _router.Held;
 
+    /// <summary>A press reached a button (interactable or not), raised once per press; sounds and effects listen here.</summary>
+    public event Action<Button>? ButtonPressed;
+
+    /// <summary>A button clicked, after its own handlers ran.</summary>
+    public event Action<Button>? ButtonClicked;
+
     /// <summary>The pointer's last position is over a hit-testing graphic.</summary>
     public bool IsPointerOverUi => IsOverUi(World.Pointer.Position);
 
@@ -75,6 +81,10 @@ public sealed class UiSystem
     }
 
     internal void Route(PointerEvent e) => _router.Route(e);
+
+    internal void RaisePressed(Button button) => ButtonPressed?.Invoke(button);
+
+    internal void RaiseClicked(Button button) => ButtonClicked?.Invoke(button);
 
     internal void AddCanvas(Canvas canvas) => _layout.Add(canvas);
 

@@ -298,7 +298,7 @@ public sealed partial class GameController : Component, IValidatesContent
     /// <summary>Lists past the level's wave count are ignored, even when the scene fills them.</summary>
     private bool IsPlayedWave(int n) => n >= 0 && n < _wavesCount && n < MaxWaves;
 
-    private Transform[] WaveList(int n) => n switch
+    internal Transform[] WaveList(int n) => n switch
     {
         0 => _enemyWave1,
         1 => _enemyWave2,

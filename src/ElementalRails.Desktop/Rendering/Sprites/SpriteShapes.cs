@@ -36,6 +36,7 @@ public static class SpriteShapes
         "bolt" => Rounded(PolygonDistance(Bolt, p), 0.03f),
         "flake" => Flake(p),
         "hand" => Hand(p),
+        "gear" => Gear(p),
         _ => RoundedBox(p, new Vector2(0.92f), 0.32f),
     };
 
@@ -70,6 +71,20 @@ public static class SpriteShapes
             d = MathF.Min(d, Segment(p, twig, twig + (dir - side) * 0.22f, 0.07f));
         }
         return d;
+    }
+
+    /// <summary>A cog of eight teeth round a body with a hole: the settings button.</summary>
+    private static float Gear(Vector2 p)
+    {
+        float d = p.Length() - 0.64f;
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var q = new Vector2(Vector2.Dot(p, dir), dir.X * p.Y - dir.Y * p.X);
+            d = MathF.Min(d, RoundedBox(q - new Vector2(0.74f, 0f), new Vector2(0.2f, 0.14f), 0.05f));
+        }
+        return MathF.Max(d, 0.27f - p.Length());
     }
 
     /// <summary>A pointing hand: the index finger up, a fist below it and a thumb to the side.</summary>

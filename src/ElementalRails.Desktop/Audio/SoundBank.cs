@@ -1,0 +1,46 @@
+using ElementalRails.Engine.Audio;
+
+namespace ElementalRails.Desktop.Audio;
+
+/// <summary>
+/// The samples of every sound, made once when the game starts (in parallel, since the level beds run
+/// to several seconds each), so starting a sound during play costs a lookup and no work.
+/// </summary>
+public sealed class SoundBank
+{
+    private readonly Dictionary<SoundAsset, float[]> _samples;
+
+    private SoundBank(Dictionary<SoundAsset, float[]> samples) => _samples = samples;
+
+    public int Count => _samples.Count;
+
+    /// <summary>Seconds of sound held, all sounds together.</summary>
+    public double TotalSeconds
+    {
+        get
+        {
+            double samples = 0;
+            foreach (var s in _samples.Values) samples += s.Length;
+            return samples / AudioMixer.SampleRate;
+        }
+    }
+
+    public static SoundBank Render(IEnumerable<SoundAsset> sounds)
+    {
+        var list = sounds.Distinct().ToArray();
+        var rendered = new float[list.Length][];
+        Parallel.For(0, list.Length, i => rendered[i] = Synthesizer.Render(list[i], AudioMixer.SampleRate));
+        var samples = new Dictionary<SoundAsset, float[]>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < list.Length; i++) samples[list[i]] = rendered[i];
+        return new SoundBank(samples);
+    }
+
+    /// <summary>The samples of <paramref name="sound"/>; one the bank was not made with (built in code) is rendered now and kept.</summary>
+    public float[] SamplesOf(SoundAsset sound)
+    {
+        if (_samples.TryGetValue(sound, out var samples)) return samples;
+        samples = Synthesizer.Render(sound, AudioMixer.SampleRate);
+        _samples[sound] = samples;
+        return samples;
+    }
+}

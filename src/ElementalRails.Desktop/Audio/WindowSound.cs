@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Globalization;
+using ElementalRails.Engine;
+using ElementalRails.Engine.Audio;
+using ElementalRails.Engine.Content;
+
+namespace ElementalRails.Desktop.Audio;
+
+/// <summary>Brings the window's sound up: opens the sound card, makes every sound of the content and hands the world its output.</summary>
+internal static class WindowSound
+{
+    /// <summary>
+    /// The sound of a window run, or null when there is none to be had: a missing sound card is one
+    /// line in the log and a silent game, never a failure.
+    /// </summary>
+    public static DesktopAudio? Open(World world)
+    {
+        var card = RaylibSoundCard.TryOpen(out var reason);
+        if (card is null)
+        {
+            world.Log.Write($"No sound: {reason}; the game plays silent");
+            return null;
+        }
+        long started = Stopwatch.GetTimestamp();
+        var bank = SoundBank.Render(UsableSounds(world));
+        var audio = new DesktopAudio(bank, world.Settings, card);
+        world.Audio.Output = audio;
+        double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        world.Log.Write(string.Create(CultureInfo.InvariantCulture, $"Sound: {bank.Count} sounds ({bank.TotalSeconds:0.0} s) made in {ms:0} ms"));
+        return audio;
+    }
+
+    public static void Close(World world, DesktopAudio? audio)
+    {
+        if (audio is null) return;
+        if (ReferenceEquals(world.Audio.Output, audio)) world.Audio.Output = null;
+        audio.Dispose();
+    }
+
+    /// <summary>Every sound asset that loaded without problems; a broken one was reported at start and is never played.</summary>
+    private static IEnumerable<SoundAsset> UsableSounds(World world)
+    {
+        if (world.Services.Get<ContentLibrary>() is not { } library) yield break;
+        var problems = new List<string>();
+        foreach (var asset in library.Assets)
+        {
+            if (asset is not SoundAsset sound) continue;
+            problems.Clear();
+            sound.Check(problems);
+            if (problems.Count == 0) yield return sound;
+        }
+    }
+}

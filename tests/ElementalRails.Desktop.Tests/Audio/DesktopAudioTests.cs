@@ -1,0 +1,92 @@
+using ElementalRails.Desktop.Audio;
+using ElementalRails.Engine;
+using ElementalRails.Engine.Audio;
+using ElementalRails.Engine.Hosting;
+using ElementalRails.Engine.Services;
+
+namespace ElementalRails.Desktop.Tests.Audio;
+
+/// <summary>The world's sources heard through the desktop's output and a stand-in sound card, with the player's "Sound" setting.</summary>
+public sealed class DesktopAudioTests
+{
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_sound_setting_read_at_start_decides_whether_anything_is_heard(int? stored, bool heard)
+    {
+        var settings = SettingsStore.InMemory();
+        if (stored is int value) settings.SetInt(DesktopAudio.SoundKey, value);
+        var (host, card) = Rig(settings);
+        Speaker(host, "shot", loop: false).Play();
+        host.Step();
+
+        float peak = SoundMeasure.Peak(card.Pull(0.2f));
+
+        Assert.Equal(heard, peak > 0.05f);
+    }
+
+    [Fact]
+    public void Turning_sound_off_mutes_at_once_and_turning_it_on_finds_the_bed_still_playing()
+    {
+        var settings = SettingsStore.InMemory();
+        var (host, card) = Rig(settings);
+        var bed = Speaker(host, "bed", loop: true);
+        bed.Play();
+        host.Step();
+        Assert.True(SoundMeasure.Rms(card.Pull(0.2f)) > 0.05f, "the bed is not heard");
+
+        settings.SetInt(DesktopAudio.SoundKey, 0);
+        host.Step();
+        var muted = card.Pull(0.5f);
+        Speaker(host, "shot", loop: false).Play();
+        host.Step();
+        var mutedShot = card.Pull(0.3f);
+        settings.SetInt(DesktopAudio.SoundKey, 1);
+        host.Step();
+        var back = card.Pull(0.3f);
+
+        Assert.Equal(0f, SoundMeasure.Peak(muted.AsSpan(muted.Length / 4)));
+        Assert.Equal(0f, SoundMeasure.Peak(mutedShot));
+        Assert.True(SoundMeasure.Rms(back.AsSpan(back.Length / 2)) > 0.05f, "the bed did not come back");
+    }
+
+    [Fact]
+    public void A_volume_tween_on_the_source_is_heard_as_a_fade()
+    {
+        var (host, card) = Rig(SettingsStore.InMemory());
+        var bed = Speaker(host, "bed", loop: true);
+        bed.Play();
+        host.Step();
+        float full = SoundMeasure.Rms(card.Pull(0.1f));
+
+        for (int frame = 1; frame <= 30; frame++)
+        {
+            bed.Volume = 1f - frame / 30f;
+            host.Step();
+            card.Pull(1f / 60f);
+        }
+        bed.Volume = 0.5f;
+        host.Step();
+        card.Pull(0.05f);
+        float half = SoundMeasure.Rms(card.Pull(0.1f));
+
+        Assert.InRange(half / full, 0.45f, 0.55f);
+    }
+
+    private static (HeadlessHost Host, PullingSoundCard Card) Rig(SettingsStore settings)
+    {
+        var world = new World(settings: settings);
+        var card = new PullingSoundCard();
+        world.Audio.Output = new DesktopAudio(SoundBank.Render([]), settings, card);
+        return (new HeadlessHost(world), card);
+    }
+
+    private static AudioSource Speaker(HeadlessHost host, string name, bool loop)
+    {
+        var source = host.World.CreateObject(name).AddComponent<AudioSource>();
+        source.Clip = AudioMixerTests.Tone(name, 330f, loop ? 0.5f : 0.3f, peak: 0.8f, loop: loop, sustained: true);
+        source.Loop = loop;
+        return source;
+    }
+}
