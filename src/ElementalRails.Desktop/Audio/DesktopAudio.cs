@@ -1,5 +1,6 @@
 using ElementalRails.Engine.Audio;
 using ElementalRails.Engine.Services;
+using ElementalRails.Game.Level;
 
 namespace ElementalRails.Desktop.Audio;
 
@@ -12,8 +13,6 @@ namespace ElementalRails.Desktop.Audio;
 /// </summary>
 public sealed class DesktopAudio : IAudioOutput, IDisposable
 {
-    public const string SoundKey = "Sound";
-
     /// <summary>The level of the whole mix before the limiter: room for a few loud sounds at once before it has to work.</summary>
     public const float MasterLevel = 0.75f;
 
@@ -77,7 +76,7 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
 
     private void ReadSetting()
     {
-        SoundOn = _settings.GetInt(SoundKey, 1) != 0;
+        SoundOn = _settings.GetInt(GlobalGameManager.SoundKey, 1) != 0;
         Mixer.MasterVolume = SoundOn ? MasterLevel : 0f;
     }
 

@@ -91,6 +91,7 @@ public sealed class WindowRunner
         int monitor = Raylib.GetCurrentMonitor();
         device.ScreenWidth = Raylib.GetMonitorWidth(monitor);
         device.ScreenHeight = Raylib.GetMonitorHeight(monitor);
+        if (!GlfwButtonHook.TryInstall(out var reason)) _session.World.Log.Write($"Quick taps: {reason}; a press and release inside one frame are not seen");
         return true;
     }
 
@@ -108,7 +109,7 @@ public sealed class WindowRunner
             HandleKeys();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             _session.BeforeStep(w, h);
-            if (_session.TakesLiveInput && !world.Clock.Paused) _pointer.Poll(world.Pointer, h, _overlay.IsOpen ? _overlay.Panel : null);
+            _pointer.Poll(world.Pointer, h, live: _session.TakesLiveInput && !world.Clock.Paused, _overlay.IsOpen ? _overlay.Panel : null);
             world.Step(_options.FixedStep ? HeadlessHost.DefaultDelta : realDelta);
             long stepped = Stopwatch.GetTimestamp();
             renderer.EyeOffset = _overlay.Panel.EyeOffset;

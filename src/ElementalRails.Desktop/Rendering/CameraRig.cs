@@ -1,6 +1,7 @@
 using System.Numerics;
 using ElementalRails.Engine;
 using ElementalRails.Engine.Services;
+using ElementalRails.Game.Level;
 
 namespace ElementalRails.Desktop.Rendering;
 
@@ -8,7 +9,9 @@ namespace ElementalRails.Desktop.Rendering;
 /// The eye of each frame: the active virtual camera's view (shake and any blend into it included), plus a short kick back
 /// for each haptic pulse, the desktop's stand-in for the phone buzzing in the hand. The kick is only
 /// drawn; it never reaches the game, so replays stay exact. Explosions ask for a short tremble through
-/// <see cref="ViewKicks"/>, drawn the same way: a few degrees of jitter that die away in a fraction of a second.
+/// <see cref="ViewKicks"/>, drawn the same way: a few degrees of jitter that die away in a fraction of a second. The player's
+/// "Vibrate" setting (0 off) is read at each haptic pulse, so switching vibration off in the settings panel
+/// stills the kick at once; the tremble is the blast's, not the phone's, and stays.
 /// </summary>
 public sealed class CameraRig
 {
@@ -76,7 +79,11 @@ public sealed class CameraRig
         return Quaternion.Normalize(rotation * Engine.Scenes.EulerMath.ToQuaternion(degrees));
     }
 
-    public void Kick(float strength) => _nudge = MathF.Min(1.5f, _nudge + Math.Clamp(strength, 0f, 1f) * 2f);
+    public void Kick(float strength)
+    {
+        if (_subscribed is { } world && world.Settings.GetInt(GlobalGameManager.VibrateKey, 1) == 0) return;
+        _nudge = MathF.Min(1.5f, _nudge + Math.Clamp(strength, 0f, 1f) * 2f);
+    }
 
     private void Subscribe(World world)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ElementalRails.Engine.Scenes;
+using ElementalRails.Game.Level;
 using ElementalRails.Game.Tweens;
 
 namespace ElementalRails.Game.UI;
@@ -12,9 +13,6 @@ namespace ElementalRails.Game.UI;
 /// </summary>
 public sealed class SettingsPanel : Component
 {
-    public const string SoundKey = "Sound";
-    public const string VibrateKey = "Vibrate";
-
     private const float KnobSlideTime = 0.12f;
 
     /// <summary>The panel the gear opens; it covers the start panel so a tap on it never starts the level.</summary>
@@ -28,16 +26,16 @@ public sealed class SettingsPanel : Component
 
     public void Open()
     {
-        Show(_sound, Read(SoundKey), slide: false);
-        Show(_vibration, Read(VibrateKey), slide: false);
+        Show(_sound, Read(GlobalGameManager.SoundKey), slide: false);
+        Show(_vibration, Read(GlobalGameManager.VibrateKey), slide: false);
         _panel.SetActive(true);
     }
 
     public void Close() => _panel.SetActive(false);
 
-    public void ToggleSound() => Toggle(SoundKey, _sound);
+    public void ToggleSound() => Toggle(GlobalGameManager.SoundKey, _sound);
 
-    public void ToggleVibration() => Toggle(VibrateKey, _vibration);
+    public void ToggleVibration() => Toggle(GlobalGameManager.VibrateKey, _vibration);
 
     protected override void OnStart() => _panel.SetActive(false);
 

@@ -3,6 +3,7 @@ using ElementalRails.Engine;
 using ElementalRails.Engine.Audio;
 using ElementalRails.Engine.Hosting;
 using ElementalRails.Engine.Services;
+using ElementalRails.Game.Level;
 
 namespace ElementalRails.Desktop.Tests.Audio;
 
@@ -16,7 +17,7 @@ public sealed class DesktopAudioTests
     public void The_sound_setting_read_at_start_decides_whether_anything_is_heard(int? stored, bool heard)
     {
         var settings = SettingsStore.InMemory();
-        if (stored is int value) settings.SetInt(DesktopAudio.SoundKey, value);
+        if (stored is int value) settings.SetInt(GlobalGameManager.SoundKey, value);
         var (host, card) = Rig(settings);
         Speaker(host, "shot", loop: false).Play();
         host.Step();
@@ -36,13 +37,13 @@ public sealed class DesktopAudioTests
         host.Step();
         Assert.True(SoundMeasure.Rms(card.Pull(0.2f)) > 0.05f, "the bed is not heard");
 
-        settings.SetInt(DesktopAudio.SoundKey, 0);
+        settings.SetInt(GlobalGameManager.SoundKey, 0);
         host.Step();
         var muted = card.Pull(0.5f);
         Speaker(host, "shot", loop: false).Play();
         host.Step();
         var mutedShot = card.Pull(0.3f);
-        settings.SetInt(DesktopAudio.SoundKey, 1);
+        settings.SetInt(GlobalGameManager.SoundKey, 1);
         host.Step();
         var back = card.Pull(0.3f);
 

@@ -12,7 +12,21 @@ internal static class GameProcess
 
     public static Result Run(IEnumerable<string> args, TimeSpan limit, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var info = new ProcessStartInfo(wrapper ?? "dotnet")
+        var all = new List<string>();
+        if (wrapper is not null)
+        {
+            all.AddRange(wrapperArgs ?? Array.Empty<string>());
+            all.Add("dotnet");
+        }
+        all.Add(EntryAssembly);
+        all.AddRange(args);
+        return RunProgram(wrapper ?? "dotnet", all, limit, environment);
+    }
+
+    /// <summary>Runs any program (a shell script that drives the game, say) and waits for it.</summary>
+    public static Result RunProgram(string program, IEnumerable<string> args, TimeSpan limit, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var info = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -22,12 +36,6 @@ internal static class GameProcess
         {
             foreach (var (k, v) in environment) info.Environment[k] = v;
         }
-        if (wrapper is not null)
-        {
-            foreach (var a in wrapperArgs ?? Array.Empty<string>()) info.ArgumentList.Add(a);
-            info.ArgumentList.Add("dotnet");
-        }
-        info.ArgumentList.Add(EntryAssembly);
         foreach (var a in args) info.ArgumentList.Add(a);
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();

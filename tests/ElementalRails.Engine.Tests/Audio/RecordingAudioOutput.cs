@@ -13,8 +13,18 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public int VolumeChanges { get; private set; }
 
+    private int _taken;
+
     /// <summary>Names of the sounds started, in order.</summary>
     public IEnumerable<string> Played => Voices.Select(v => v.Sound.Name);
+
+    /// <summary>Names of the sounds started since the last call.</summary>
+    public string[] TakeNew()
+    {
+        var fresh = Voices.Skip(_taken).Select(v => v.Sound.Name).ToArray();
+        _taken = Voices.Count;
+        return fresh;
+    }
 
     public AudioVoice Play(SoundAsset sound, float volume, float pitch, float pan, bool loop)
     {
