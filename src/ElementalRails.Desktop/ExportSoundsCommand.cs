@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using ElementalRails.Desktop.Audio;
 using ElementalRails.Engine.Audio;
@@ -12,15 +13,34 @@ namespace ElementalRails.Desktop;
 /// </summary>
 public static class ExportSoundsCommand
 {
-    public static int Run(LaunchOptions options, TextWriter output)
+    public const string Name = "export-sounds";
+
+    public static Command Create()
     {
-        var root = options.ContentDir ?? ContentRoot.Find();
+        // Optional to the parser, so that leaving it out gets our sentence rather than the library's.
+        var folder = new Argument<string?>("DIR") { Description = "the folder to write NAME.wav into (made if missing)", Arity = ArgumentArity.ZeroOrOne };
+        var content = GameCommandLine.Text("--content", "DIR", "the content folder to take the sounds from (default: the game's)");
+        var command = new Command(Name, "write every sound of the content as NAME.wav (16-bit, 44.1 kHz) to listen to anywhere")
+        {
+            folder,
+            content,
+        };
+        command.SetAction(result => result.GetValue(folder) is { } dir
+            ? Run(dir, result.GetValue(content), result.InvocationConfiguration.Output)
+            : GameCommandLine.Refuse(result.InvocationConfiguration.Error, "export-sounds needs the folder to write the sounds into: export-sounds DIR"));
+        return command;
+    }
+
+    /// <param name="contentFolder">Where the sounds come from; null takes the game's own.</param>
+    public static int Run(string outputFolder, string? contentFolder, TextWriter output)
+    {
+        var root = contentFolder ?? ContentRoot.Find();
         if (root is null)
         {
             output.WriteLine("sounds: the game's content folder was not found; name it with --content DIR");
             return ExitCodes.Failed;
         }
-        var folder = Path.GetFullPath(options.ExportSoundsFolder!);
+        var folder = Path.GetFullPath(outputFolder);
         try
         {
             Directory.CreateDirectory(folder);

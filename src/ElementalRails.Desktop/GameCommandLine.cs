@@ -144,6 +144,7 @@ public static class GameCommandLine
         foreach (var option in LaunchOptions.All) root.Options.Add(option);
         root.SetAction(LaunchOptions.RunGame);
         root.Subcommands.Add(ValidateCommand.Create());
+        root.Subcommands.Add(ExportSoundsCommand.Create());
         AddKeysSection(root);
         return root;
     }

@@ -44,7 +44,7 @@ internal sealed unsafe class RaylibSoundCard : ISoundCard
         }
         finally
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetTraceLogLevel(Hosting.RaylibLog.Level);
         }
     }
 

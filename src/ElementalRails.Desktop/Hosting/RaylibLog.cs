@@ -14,11 +14,15 @@ internal static unsafe class RaylibLog
 {
     private static Log? _target;
 
+    /// <summary>The level Raylib reports at, so a caller that quiets it for a moment can put it back.</summary>
+    public static TraceLogLevel Level { get; private set; } = TraceLogLevel.Warning;
+
     /// <summary>Routes from now on; call before the window opens so its first lines are kept too.</summary>
     public static void RouteTo(Log log)
     {
         _target = log;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        Level = TraceLogLevel.Info;
+        Raylib.SetTraceLogLevel(Level);
         Raylib.SetTraceLogCallback(&Write);
     }
 

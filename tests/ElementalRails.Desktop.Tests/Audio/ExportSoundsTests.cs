@@ -13,10 +13,9 @@ public sealed class ExportSoundsTests
         temp.Write("content/assets/sounds/Hum.sound.json", """{ "Length": 1, "Loop": true, "Layers": [ { "Pitch": 110 } ] }""");
         temp.Write("content/assets/Bad.sound.json", """{ "Length": 0.1, "Layers": [ { "Pitch": 5 } ] }""");
         var folder = temp.File("out");
-        Assert.True(LaunchOptions.TryParse(["export-sounds", folder, "--content", temp.File("content")], out var options, out var error), error);
         var output = new StringWriter();
 
-        int exit = ExportSoundsCommand.Run(options, output);
+        int exit = GameCommandLine.Run(["export-sounds", folder, "--content", temp.File("content")], output, output);
 
         Assert.Equal(ExitCodes.Failed, exit);
         Assert.Contains("Bad: not written: Layers[0].Pitch: must be 10 to 20000 Hz", output.ToString(), StringComparison.Ordinal);
@@ -35,12 +34,15 @@ public sealed class ExportSoundsTests
     }
 
     [Theory]
-    [InlineData(new[] { "export-sounds" }, "export-sounds needs the folder")]
-    [InlineData(new[] { "export-sounds", "--content", "x" }, "export-sounds needs the folder")]
-    [InlineData(new[] { "export-sounds", "out", "--scene", "Level01" }, "export-sounds only takes a folder and --content")]
+    [InlineData(new[] { "export-sounds" }, "export-sounds needs the folder to write the sounds into")]
+    [InlineData(new[] { "export-sounds", "out", "--scene", "Level01" }, "--scene")]
+    [InlineData(new[] { "export-sounds", "out", "more" }, "one word too many")]
     public void Export_sounds_without_a_folder_or_with_game_options_is_refused(string[] args, string message)
     {
-        Assert.False(LaunchOptions.TryParse(args, out _, out var error));
-        Assert.Contains(message, error, StringComparison.Ordinal);
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        Assert.Equal(ExitCodes.BadInput, GameCommandLine.Run(args, output, error));
+        Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
     }
 }
