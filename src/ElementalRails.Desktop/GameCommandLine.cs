@@ -145,6 +145,7 @@ public static class GameCommandLine
         root.SetAction(LaunchOptions.RunGame);
         root.Subcommands.Add(ValidateCommand.Create());
         root.Subcommands.Add(ExportSoundsCommand.Create());
+        root.Subcommands.Add(ReportLevelsCommand.Create());
         AddKeysSection(root);
         return root;
     }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using ElementalRails.Autoplay;
 using ElementalRails.Desktop.Hosting;
 using ElementalRails.Desktop.Input;
 
@@ -42,7 +44,8 @@ public static class GameLauncher
         GameSession session;
         try
         {
-            session = new GameSession(setup.World, FrameBound(options), replay, options.RecordFile);
+            var bot = options.AutoplaySkill is { } skill ? new PlayerBot(skill) : null;
+            session = new GameSession(setup.World, FrameBound(options), replay, options.RecordFile, bot);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -55,6 +58,7 @@ public static class GameLauncher
             int exit = ExitCodes.Ok;
             if (options.Headless) HeadlessRunner.Run(session, stats);
             else exit = new WindowRunner(session, options, setup.DataDirectory, stats).Run();
+            if (session.Bot is { } player) setup.World.Log.Write(BotSummary(player, setup.World));
             // The log's copy on standard output first, so the report comes after the run's last line.
             setup.Log.FlushEcho();
             if (stats is not null) Console.WriteLine(stats.Report(options.Headless ? "headless" : "window", setup.World.Scenes.ActiveSceneName));
@@ -83,6 +87,18 @@ public static class GameLauncher
             _ => e.Message,
         };
         return $"The recording cannot be written to {full} ({reason})";
+    }
+
+    /// <summary>The bot's last word, in the log: how the level went for it.</summary>
+    internal static string BotSummary(PlayerBot bot, Engine.World world)
+    {
+        string how = bot.Won switch
+        {
+            true => "won the level",
+            false => "lost the level",
+            null => "was stopped before the level ended",
+        };
+        return string.Create(CultureInfo.InvariantCulture, $"The bot ({bot.Name}) {how} after {world.Clock.Time:0.0} s, with {bot.Holds} holds");
     }
 
     private static int? FrameBound(LaunchOptions options) =>

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using ElementalRails.Autoplay;
 using static ElementalRails.Desktop.GameCommandLine;
 
 namespace ElementalRails.Desktop;
@@ -40,6 +41,9 @@ public sealed class LaunchOptions
 
     public static readonly Option<string?> ReplayOption = Text("--replay", "FILE", "play the pointer events of FILE back at their frames (fixed 1/60 s step)");
 
+    public static readonly Option<string?> AutoplayOption = OptionalText(
+        "--autoplay", "SKILL", "let the player bot play the level through the pointer, as the normal player (the default) or the slow one: --autoplay=slow", BotSkill.Normal.Name);
+
     public static readonly Option<WindowSize?> SizeOption = Parsed<WindowSize>("--size", "WxH", "window size in pixels (default 540x960)", WindowSize.Parse);
 
     public static readonly Option<int?> MaxFpsOption = Number("--max-fps", "N", "frame-rate cap of the window, 0 for none (default 60)", min: 0);
@@ -52,7 +56,7 @@ public sealed class LaunchOptions
     public static IReadOnlyList<Option> All { get; } = new Option[]
     {
         SceneOption, DataDirOption, ContentOption, HeadlessOption, FramesOption, ScreenshotOption,
-        RecordOption, ReplayOption, SizeOption, MaxFpsOption, StatsOption, VerboseOption,
+        RecordOption, ReplayOption, AutoplayOption, SizeOption, MaxFpsOption, StatsOption, VerboseOption,
     };
 
     public string? Scene { get; private init; }
@@ -71,6 +75,12 @@ public sealed class LaunchOptions
 
     public string? ReplayFile { get; private init; }
 
+    /// <summary>The skill named by <c>--autoplay</c> as written; <see cref="AutoplaySkill"/> is what it names.</summary>
+    public string? Autoplay { get; private init; }
+
+    /// <summary>The bot's skill when <c>--autoplay</c> was given and names one.</summary>
+    public BotSkill? AutoplaySkill => Autoplay is null ? null : BotSkill.Find(Autoplay);
+
     public int Width { get; private init; } = DefaultWidth;
 
     public int Height { get; private init; } = DefaultHeight;
@@ -88,10 +98,10 @@ public sealed class LaunchOptions
     public bool EchoLog => Headless || Verbose;
 
     /// <summary>
-    /// Replays and screenshots step the world at a fixed 1/60 s in the window too, so the same input
-    /// gives the same game whatever the machine's frame rate.
+    /// Replays, screenshots and the bot step the world at a fixed 1/60 s in the window too, so the same
+    /// input gives the same game whatever the machine's frame rate (and a bot's recording replays exactly).
     /// </summary>
-    public bool FixedStep => Headless || ReplayFile is not null || ScreenshotFile is not null;
+    public bool FixedStep => Headless || ReplayFile is not null || ScreenshotFile is not null || Autoplay is not null;
 
     /// <summary>Parses a command line for the game itself; any mistake comes back as sentences.</summary>
     public static bool TryParse(string[] args, out LaunchOptions options, out string error)
@@ -122,6 +132,7 @@ public sealed class LaunchOptions
             ScreenshotFile = result.GetValue(ScreenshotOption),
             RecordFile = result.GetValue(RecordOption),
             ReplayFile = result.GetValue(ReplayOption),
+            Autoplay = IsGiven(result, AutoplayOption) ? result.GetValue(AutoplayOption) : null,
             Width = size?.Width ?? DefaultWidth,
             Height = size?.Height ?? DefaultHeight,
             MaxFps = result.GetValue(MaxFpsOption) ?? 60,
@@ -146,6 +157,9 @@ public sealed class LaunchOptions
         // otherwise be found out only after the whole run.
         if (ScreenshotFile is not null && !ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return $"--screenshot writes a PNG picture; give a file name ending in .png, got \"{ScreenshotFile}\"";
+        if (Autoplay is not null && AutoplaySkill is null)
+            return $"--autoplay takes a skill, one of {BotSkill.Names}, got \"{Autoplay}\"";
+        if (Autoplay is not null && ReplayFile is not null) return "--autoplay and --replay both play the finger; give one of them";
         if (RecordFile is not null && ReplayFile is not null && SamePath(RecordFile, ReplayFile))
             return "--record and --replay name the same file; the recording would overwrite the replay";
         return null;

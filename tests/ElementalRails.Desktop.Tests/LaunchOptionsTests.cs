@@ -26,6 +26,9 @@ public sealed class LaunchOptionsTests
     [InlineData("--screenshot shots/last", "give a file name ending in .png, got \"shots/last\"")]
     [InlineData("--record same.jsonl --replay same.jsonl", "name the same file")]
     [InlineData("--replay @script.jsonl --frames", "--frames needs a value")]
+    [InlineData("--autoplay=fast", "--autoplay takes a skill, one of normal, slow, got \"fast\"")]
+    [InlineData("--autoplay --replay in.jsonl", "--autoplay and --replay both play the finger")]
+    [InlineData("--autoplay --autoplay=slow", "--autoplay is given twice; give it once")]
     public void Bad_command_lines_are_refused_with_a_reason(string commandLine, string reason)
     {
         Assert.False(LaunchOptions.TryParse(Split(commandLine), out _, out var error));
@@ -54,11 +57,29 @@ public sealed class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("--headless", null)]
+    [InlineData("--headless --autoplay", "normal")]
+    [InlineData("--autoplay --headless", "normal")]
+    [InlineData("--autoplay=slow --headless", "slow")]
+    [InlineData("--autoplay slow", "slow")]
+    [InlineData("--autoplay:Slow", "slow")]
+    public void Autoplay_names_the_bot_s_skill_normal_when_bare(string commandLine, string? skill)
+    {
+        Assert.True(LaunchOptions.TryParse(Split(commandLine), out var o, out var error), error);
+        Assert.Equal(skill, o.AutoplaySkill?.Name);
+        // The bot's recording must replay exactly, so it steps at the replay's fixed rate in the window too.
+        Assert.Equal(o.Headless || skill is not null, o.FixedStep);
+    }
+
+    [Theory]
     [InlineData("validate a b", "validate takes at most one PATH; \"b\" is one word too many")]
     [InlineData("validate --scene Start", "Unknown option \"--scene\" for validate")]
     [InlineData("--headless validate", "--headless is an option of the game, not of validate")]
     [InlineData("validate a --content b", "give PATH or --content, not both")]
     [InlineData("validat", "Unknown command \"validat\"; did you mean \"validate\"?")]
+    [InlineData("report-levels --levels Level01,Nowhere", "--levels names \"Nowhere\", which is no scene")]
+    [InlineData("report-levels --levels ,", "--levels names no level")]
+    [InlineData("report-levels --content /no/such/content", "--content names no folder")]
     public void Commands_refuse_what_they_do_not_take(string commandLine, string reason)
     {
         var result = Run(Split(commandLine));

@@ -1,20 +1,23 @@
+using ElementalRails.Autoplay;
 using ElementalRails.Desktop.Input;
 using ElementalRails.Engine;
 
 namespace ElementalRails.Desktop.Hosting;
 
 /// <summary>
-/// What every host does around <see cref="World.Step"/>, window or not: replayed input goes in before
-/// the frame, and the run ends at the frame bound (or when a replay has run out plus its tail).
+/// What every host does around <see cref="World.Step"/>, window or not: replayed input or the bot's
+/// goes in before the frame, and the run ends at the frame bound (or when a replay has run out plus its
+/// tail, or when the bot is done with its level).
 /// </summary>
 public sealed class GameSession : IDisposable
 {
     private readonly ReplayPlayer? _replay;
     private readonly PointerRecorder? _recorder;
 
-    public GameSession(World world, int? frames, ReplayScript? replay, string? recordFile)
+    public GameSession(World world, int? frames, ReplayScript? replay, string? recordFile, PlayerBot? bot = null)
     {
         World = world;
+        Bot = bot;
         if (replay is not null)
         {
             _replay = new ReplayPlayer(replay);
@@ -35,20 +38,25 @@ public sealed class GameSession : IDisposable
     /// <summary>The last frame to run; null runs until the window closes.</summary>
     public int? LastFrame { get; }
 
-    /// <summary>A replay owns the finger: the real mouse is ignored so it cannot change the game.</summary>
-    public bool TakesLiveInput => _replay is null;
+    /// <summary>The player bot at the finger (<c>--autoplay</c>), if any.</summary>
+    public PlayerBot? Bot { get; }
+
+    /// <summary>A replay or the bot owns the finger: the real mouse is ignored so it cannot change the game.</summary>
+    public bool TakesLiveInput => _replay is null && Bot is null;
 
     /// <summary>
-    /// The frame bound is reached, or a scene the game asked for could not be loaded: the game would
-    /// only show an empty sky from there on, so the run ends and says why.
+    /// The frame bound is reached, the bot is done with its level, or a scene the game asked for could not
+    /// be loaded: the game would only show an empty sky from there on, so the run ends and says why.
     /// </summary>
-    public bool Finished => (LastFrame is int last && World.Clock.FrameCount >= last) || World.Scenes.FailedScene is not null;
+    public bool Finished =>
+        (LastFrame is int last && World.Clock.FrameCount >= last) || Bot is { Finished: true } || World.Scenes.FailedScene is not null;
 
     public void BeforeStep(int screenWidth, int screenHeight)
     {
         World.Pointer.ScreenWidth = screenWidth;
         World.Pointer.ScreenHeight = screenHeight;
         _replay?.InjectBeforeStep(World);
+        Bot?.BeforeStep(World);
     }
 
     public void Dispose() => _recorder?.Dispose();

@@ -1,0 +1,108 @@
+using System.Numerics;
+using ElementalRails.Engine;
+using ElementalRails.Engine.Hosting;
+using ElementalRails.Engine.Services;
+using ElementalRails.Game.Common;
+using ElementalRails.Game.Enemies;
+using ElementalRails.Game.Hero;
+using ElementalRails.Game.Level;
+
+namespace ElementalRails.Autoplay;
+
+/// <summary>
+/// Plays one level headless, as fast as the machine goes, with one player at the finger, and measures
+/// the run from outside: the time from the start tap to the finish, the closest any enemy came to the
+/// hero, the bullets fired and the captures. The measuring reads the game freely; the player does not.
+/// </summary>
+public static class LevelTrial
+{
+    /// <summary>Game seconds after which a level that has neither been won nor lost counts as unfinished.</summary>
+    public const float DefaultTimeLimit = 240f;
+
+    /// <summary>Seconds the trial waits after the finish or the blow for the end panel to show.</summary>
+    private const float PanelWait = 4f;
+
+    /// <summary>
+    /// Opens <paramref name="scene"/> in <paramref name="world"/> (whose scenes are registered) and plays
+    /// it with <paramref name="player"/> in a 540 x 960 window until the win or lose panel shows.
+    /// </summary>
+    public static TrialResult Run(World world, string scene, PlayerBot player, float timeLimit = DefaultTimeLimit)
+    {
+        world.Pointer.ScreenWidth = 540;
+        world.Pointer.ScreenHeight = 960;
+        if (!world.Scenes.LoadNow(scene)) throw new InvalidOperationException($"The level {scene} could not be loaded; the log has the report");
+        var tally = new Tally(world);
+        var panels = new ScreenReader();
+        var seen = new Sight();
+        float end = world.Clock.Time + timeLimit;
+        float? panelDeadline = null;
+        var outcome = TrialOutcome.Unfinished;
+        while (world.Clock.Time < end)
+        {
+            player.BeforeStep(world);
+            world.Step(HeadlessHost.DefaultDelta);
+            tally.AfterStep();
+            panels.Read(world, seen);
+            if (seen.WinTap is not null || seen.LoseTap is not null)
+            {
+                outcome = seen.WinTap is not null ? TrialOutcome.Won : TrialOutcome.Lost;
+                break;
+            }
+            if (tally.StoppedAt is { } stopped) panelDeadline ??= stopped + PanelWait;
+            if (world.Clock.Time > panelDeadline) break;
+        }
+        float? time = outcome == TrialOutcome.Won && tally.StartedAt is { } s && tally.StoppedAt is { } f ? f - s : null;
+        return new TrialResult(scene, player.Name, outcome, time, tally.ClosestCall, tally.Shots, tally.Captures);
+    }
+
+    /// <summary>What the trial counts while the level runs.</summary>
+    private sealed class Tally
+    {
+        private readonly World _world;
+        private readonly List<Enemy> _enemies = new();
+        private readonly int _pulsesBefore;
+
+        public Tally(World world)
+        {
+            _world = world;
+            _pulsesBefore = Pulses();
+            foreach (var root in world.Roots) root.GetComponentsInChildren(_enemies, includeInactive: true);
+        }
+
+        public float? StartedAt { get; private set; }
+
+        public float? StoppedAt { get; private set; }
+
+        public float? ClosestCall { get; private set; }
+
+        public int Shots => Pulses() - _pulsesBefore;
+
+        public int Captures { get; private set; }
+
+        public void AfterStep()
+        {
+            var level = GameController.Instance;
+            if (level is null) return;
+            float now = _world.Clock.Time;
+            if (StartedAt is null && level.IsGame) StartedAt = now;
+            if (StartedAt is not null && StoppedAt is null && level.State == GameState.Stop) StoppedAt = now;
+            if (StoppedAt is null) MeasureCloseness();
+        }
+
+        private void MeasureCloseness()
+        {
+            if (Player.Instance is not { Exists: true } hero) return;
+            var at = hero.Transform.Position;
+            foreach (var enemy in _enemies)
+            {
+                if (!enemy.Exists || !enemy.IsAlive || enemy._enemyType != EnemyType.Animal || !enemy.SceneObject.ActiveInHierarchy) continue;
+                var p = enemy.Transform.Position;
+                float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(at.X, at.Z));
+                if (ClosestCall is null || d < ClosestCall) ClosestCall = d;
+            }
+        }
+
+        /// <summary>One light pulse goes with every bullet that leaves the gun.</summary>
+        private int Pulses() => Haptics.Of(_world) is Haptics h ? h.ImpactCount : 0;
+    }
+}

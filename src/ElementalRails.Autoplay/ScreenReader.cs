@@ -1,0 +1,228 @@
+using System.Numerics;
+using ElementalRails.Engine;
+using ElementalRails.Engine.Drawing;
+using ElementalRails.Engine.Scenes;
+using ElementalRails.Engine.Services;
+using ElementalRails.Engine.UI;
+using ElementalRails.Game.Common;
+using ElementalRails.Game.Enemies;
+using ElementalRails.Game.Hero;
+using ElementalRails.Game.UI;
+
+namespace ElementalRails.Autoplay;
+
+/// <summary>
+/// The bot's eyes. It reads only what the screen shows a player: the HUD's panels and buttons where
+/// they are laid out and whether a press there would land on them, the aim pointer, and each enemy
+/// projected through the live camera to the pixel it is drawn on. It never reads the rules' counts,
+/// timers or states: an animal is "in play" once it has been seen walking, a carrier once its element
+/// shows above it, as a player tells them apart.
+/// </summary>
+/// <remarks>
+/// The HUD's parts are found by the names they carry in the HUD template, the way a screen reader finds
+/// the controls of a window by their labels. The one thing read off the hero is the gun's mode, which
+/// the player sees on the gun and learns from the swipe button.
+/// </remarks>
+public sealed class ScreenReader
+{
+    public const string StartPanelName = "start panel";
+    public const string StartHintPath = "start panel/tap";
+    public const string WinPanelName = "win panel";
+    public const string LosePanelName = "lose panel";
+    public const string SwipeButtonPath = "weapon panel/swipe button";
+    public const string AimPointerName = "aim pointer";
+    public const string AimingPanelName = "aiming panel";
+
+    /// <summary>Where the thumb rests to aim: across the middle, a little below it, room to drag every way.</summary>
+    public static readonly Vector2 AimRest = new(0.5f, 0.42f);
+
+    /// <summary>An animal that moves this far (world units) between two looks is walking.</summary>
+    private const float WalkingStep = 0.001f;
+
+    /// <summary>A sprite smaller than this share of its full size has not grown in yet.</summary>
+    private const float ShownScale = 0.05f;
+
+    private readonly List<Enemy> _enemies = new();
+    private readonly List<Watched> _watched = new();
+    private readonly List<SpriteRenderer> _spriteScratch = new();
+    private readonly List<Enemy> _scanScratch = new();
+    private World? _world;
+    private GameUI? _hud;
+    private Hud _parts;
+    private int _sceneGeneration;
+    private bool _rescan = true;
+
+    /// <summary>Fills <paramref name="sight"/> with what <paramref name="world"/> shows right now.</summary>
+    public void Read(World world, Sight sight)
+    {
+        Attach(world);
+        var pointer = world.Pointer;
+        sight.Clear(world.Clock.Time, pointer.ScreenWidth, pointer.ScreenHeight);
+        if (_rescan) Rescan(world);
+        ReadHud(world, sight);
+        ReadEnemies(world, sight);
+    }
+
+    private void Attach(World world)
+    {
+        if (ReferenceEquals(_world, world)) return;
+        if (_world is not null) _world.Scenes.SceneLoaded -= OnSceneLoaded;
+        _world = world;
+        world.Scenes.SceneLoaded += OnSceneLoaded;
+        _rescan = true;
+    }
+
+    private void OnSceneLoaded(string name) => _rescan = true;
+
+    private void Rescan(World world)
+    {
+        _rescan = false;
+        _sceneGeneration++;
+        _enemies.Clear();
+        _watched.Clear();
+        foreach (var root in world.Roots)
+        {
+            _scanScratch.Clear();
+            root.GetComponentsInChildren(_scanScratch, includeInactive: true);
+            foreach (var enemy in _scanScratch)
+            {
+                _spriteScratch.Clear();
+                enemy.SceneObject.GetComponentsInChildren(_spriteScratch, includeInactive: true);
+                _enemies.Add(enemy);
+                _watched.Add(new Watched(enemy.Transform.Position, _spriteScratch.ToArray()));
+            }
+        }
+        _hud = null;
+    }
+
+    private void ReadHud(World world, Sight sight)
+    {
+        var hud = GameUI.Instance;
+        if (hud is not { Exists: true }) return;
+        if (!ReferenceEquals(hud, _hud))
+        {
+            _hud = hud;
+            _parts = Hud.Find(hud.Transform);
+        }
+        var ui = world.Ui;
+        sight.StartTap = StartTap(ui, _parts);
+        sight.WinTap = PanelButton(ui, _parts.WinPanel);
+        sight.LoseTap = PanelButton(ui, _parts.LosePanel);
+        ReadSwipe(ui, sight, _parts.Swipe);
+        if (_parts.AimPointer is { } aim && aim.SceneObject.ActiveInHierarchy && OnCanvas(aim)) sight.Aim = aim.ScreenBounds.Center;
+        var rest = new Vector2(AimRest.X * sight.ScreenWidth, AimRest.Y * sight.ScreenHeight);
+        if (_parts.AimingPanel is { } panel && Lands(ui, rest, panel.SceneObject)) sight.AimPress = rest;
+        sight.GunSucks = Player.Instance is { Exists: true } hero && hero.WeaponState == WeaponStates.Inside;
+    }
+
+    private static Vector2? StartTap(UiSystem ui, in Hud parts)
+    {
+        if (parts.StartPanel is not { } panel || !panel.SceneObject.ActiveInHierarchy) return null;
+        // Where the panel's hand points, else its middle; a corner button (the settings gear) is never the start.
+        if (parts.StartHint is { } hint && Lands(ui, hint.ScreenBounds.Center, panel.SceneObject)) return hint.ScreenBounds.Center;
+        var middle = panel.ScreenBounds.Center;
+        return Lands(ui, middle, panel.SceneObject) ? middle : null;
+    }
+
+    private static Vector2? PanelButton(UiSystem ui, SceneObject? panel)
+    {
+        if (panel is null || !panel.ActiveInHierarchy) return null;
+        var buttons = panel.GetComponentInChildren<Button>();
+        if (buttons is not { IsActiveAndEnabled: true, Interactable: true } button) return null;
+        var rect = button.GetComponent<UiRect>();
+        if (rect is null) return null;
+        var centre = rect.ScreenBounds.Center;
+        return Lands(ui, centre, button.SceneObject) ? centre : null;
+    }
+
+    private static void ReadSwipe(UiSystem ui, Sight sight, UiRect? swipe)
+    {
+        if (swipe is null || !swipe.SceneObject.ActiveInHierarchy || !OnCanvas(swipe)) return;
+        var centre = swipe.ScreenBounds.Center;
+        sight.Swipe = centre;
+        sight.SwipeReady = swipe.GetComponent<Button>() is { IsActiveAndEnabled: true, Interactable: true } && Lands(ui, centre, swipe.SceneObject);
+    }
+
+    private void ReadEnemies(World world, Sight sight)
+    {
+        var camera = VirtualCamera.Active(world);
+        if (camera is null) return;
+        sight.FieldOfView = camera.FieldOfView;
+        camera.GetPose(out var eye, out var rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        for (int i = 0; i < _enemies.Count; i++)
+        {
+            var enemy = _enemies[i];
+            var watched = _watched[i];
+            if (!enemy.Exists || !enemy.SceneObject.ActiveInHierarchy || !enemy.IsAlive || enemy.ShotPoint is null) continue;
+            bool carrier = enemy._enemyType == EnemyType.Elemental;
+            var position = enemy.Transform.Position;
+            if (!carrier && Vector3.DistanceSquared(position, watched.LastPosition) > WalkingStep * WalkingStep) watched.InPlay = true;
+            if (carrier && !watched.InPlay) watched.InPlay = ElementShows(watched.Sprites);
+            watched.LastPosition = position;
+            _watched[i] = watched;
+            if (!watched.InPlay) continue;
+            var body = enemy.ShotPoint.Position;
+            if (VirtualCamera.WorldToScreen(world, body) is not { } screen) continue;
+            if (screen.X < 0f || screen.Y < 0f || screen.X > sight.ScreenWidth || screen.Y > sight.ScreenHeight) continue;
+            sight.Add(new SeenEnemy { Id = _sceneGeneration * 10_000 + i, Screen = screen, Depth = Vector3.Dot(body - eye, forward), Carrier = carrier });
+        }
+    }
+
+    private static bool ElementShows(SpriteRenderer[] sprites)
+    {
+        foreach (var sprite in sprites)
+        {
+            if (sprite.IsActiveAndEnabled && sprite.Sprite is not null && sprite.Color.A > 0.1f && sprite.Transform.LossyScale.X > ShownScale) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A rectangle whose centre lies on its canvas; the parked swipe button lies off it.</summary>
+    private static bool OnCanvas(UiRect rect)
+    {
+        var canvas = rect.SceneObject.GetComponentInParent<Canvas>();
+        return canvas is not null && canvas.ScreenBounds.Contains(rect.ScreenBounds.Center);
+    }
+
+    /// <summary>
+    /// Whether a press at <paramref name="point"/> would be taken by <paramref name="target"/>: the topmost
+    /// hit-testing graphic there, and the nearest object above it with a live button or event trigger.
+    /// </summary>
+    internal static bool Lands(UiSystem ui, Vector2 point, SceneObject target)
+    {
+        var hit = ui.HitTest(point);
+        for (var o = hit?.SceneObject; o is not null; o = o.Parent)
+        {
+            if (HasHandler(o)) return ReferenceEquals(o, target);
+            if (o.GetComponent<Canvas>() is not null) break;
+        }
+        return false;
+    }
+
+    private static bool HasHandler(SceneObject o) =>
+        o.GetComponent<Button>() is { IsActiveAndEnabled: true } || o.GetComponent<EventTrigger>() is { IsActiveAndEnabled: true };
+
+    /// <summary>What the bot remembers of one enemy between looks.</summary>
+    private struct Watched(Vector3 lastPosition, SpriteRenderer[] sprites)
+    {
+        public Vector3 LastPosition = lastPosition;
+        public readonly SpriteRenderer[] Sprites = sprites;
+        public bool InPlay;
+    }
+
+    /// <summary>The HUD's parts, found once per HUD by their names.</summary>
+    private readonly record struct Hud(UiRect? StartPanel, UiRect? StartHint, SceneObject? WinPanel, SceneObject? LosePanel, UiRect? Swipe, UiRect? AimPointer, UiRect? AimingPanel)
+    {
+        public static Hud Find(Transform hud) => new(
+            Rect(hud, StartPanelName),
+            Rect(hud, StartHintPath),
+            hud.Find(WinPanelName)?.SceneObject,
+            hud.Find(LosePanelName)?.SceneObject,
+            Rect(hud, SwipeButtonPath),
+            Rect(hud, AimPointerName),
+            Rect(hud, AimingPanelName));
+
+        private static UiRect? Rect(Transform hud, string path) => hud.Find(path)?.SceneObject.GetComponent<UiRect>();
+    }
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace ElementalRails.Autoplay;
+
+/// <summary>One enemy as a player sees it: where it stands on the screen, how far off it looks, what kind it is.</summary>
+public struct SeenEnemy
+{
+    /// <summary>Stays the same for one enemy from frame to frame, as a player's eye keeps hold of one figure.</summary>
+    public int Id;
+
+    /// <summary>Where its body shows, in window pixels (origin bottom-left, y up).</summary>
+    public Vector2 Screen;
+
+    /// <summary>How far in front of the eye it stands, in world units: what its size on screen tells a player.</summary>
+    public float Depth;
+
+    /// <summary>An element carrier: it never walks, bullets do nothing to it, only suction takes it.</summary>
+    public bool Carrier;
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace ElementalRails.Autoplay;
+
+/// <summary>
+/// What the screen shows in one frame, as far as playing goes: the buttons a player could tap, the aim
+/// pointer, the gun's mode, and the enemies that have come to life, each where it shows on the screen.
+/// The bot decides from these alone. One is filled in place every frame, so reading allocates nothing.
+/// </summary>
+public sealed class Sight
+{
+    /// <summary>More enemies than this on screen at once are not told apart (no level comes near it).</summary>
+    public const int MaxEnemies = 64;
+
+    private readonly SeenEnemy[] _enemies = new SeenEnemy[MaxEnemies];
+
+    /// <summary>Game clock of the frame this was read before.</summary>
+    public float Time;
+
+    public int ScreenWidth;
+
+    public int ScreenHeight;
+
+    /// <summary>The live view's vertical field of view in degrees; 0 when no camera draws.</summary>
+    public float FieldOfView;
+
+    /// <summary>Where a tap starts the level, when the start panel shows.</summary>
+    public Vector2? StartTap;
+
+    /// <summary>Where the win panel's button is, once it shows.</summary>
+    public Vector2? WinTap;
+
+    /// <summary>Where the lose panel's button is, once it shows.</summary>
+    public Vector2? LoseTap;
+
+    /// <summary>The swipe button's centre while it is on screen, whether or not it can be used.</summary>
+    public Vector2? Swipe;
+
+    /// <summary>The swipe button is on screen and takes a tap (its cooldown has run out).</summary>
+    public bool SwipeReady;
+
+    /// <summary>The gun sucks enemies in rather than firing at them.</summary>
+    public bool GunSucks;
+
+    /// <summary>The aim pointer's centre, when it shows.</summary>
+    public Vector2? Aim;
+
+    /// <summary>A press here would land on the aiming panel (and the panel takes presses just now).</summary>
+    public Vector2? AimPress;
+
+    /// <summary>The enemies on screen that have come to life: animals that walk, carriers whose element shows.</summary>
+    public ReadOnlySpan<SeenEnemy> Enemies => _enemies.AsSpan(0, EnemyCount);
+
+    public int EnemyCount { get; private set; }
+
+    public bool LevelOver => WinTap is not null || LoseTap is not null;
+
+    public void Clear(float time, int width, int height)
+    {
+        Time = time;
+        ScreenWidth = width;
+        ScreenHeight = height;
+        FieldOfView = 0f;
+        StartTap = WinTap = LoseTap = Swipe = Aim = AimPress = null;
+        SwipeReady = GunSucks = false;
+        EnemyCount = 0;
+    }
+
+    public void Add(in SeenEnemy enemy)
+    {
+        if (EnemyCount < MaxEnemies) _enemies[EnemyCount++] = enemy;
+    }
+
+    public void CopyTo(Sight other)
+    {
+        other.Clear(Time, ScreenWidth, ScreenHeight);
+        other.FieldOfView = FieldOfView;
+        other.StartTap = StartTap;
+        other.WinTap = WinTap;
+        other.LoseTap = LoseTap;
+        other.Swipe = Swipe;
+        other.SwipeReady = SwipeReady;
+        other.GunSucks = GunSucks;
+        other.Aim = Aim;
+        other.AimPress = AimPress;
+        foreach (ref readonly var e in Enemies) other.Add(e);
+    }
+}
