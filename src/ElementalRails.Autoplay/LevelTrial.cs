@@ -51,6 +51,7 @@ public static class LevelTrial
             if (tally.StoppedAt is { } stopped) panelDeadline ??= stopped + PanelWait;
             if (world.Clock.Time > panelDeadline) break;
         }
+        tally.Detach();
         float? time = outcome == TrialOutcome.Won && tally.StartedAt is { } s && tally.StoppedAt is { } f ? f - s : null;
         return new TrialResult(scene, player.Name, outcome, time, tally.ClosestCall, tally.Shots, tally.Captures);
     }
@@ -67,6 +68,7 @@ public static class LevelTrial
             _world = world;
             _pulsesBefore = Pulses();
             foreach (var root in world.Roots) root.GetComponentsInChildren(_enemies, includeInactive: true);
+            foreach (var enemy in _enemies) enemy.Captured += OnCaptured;
         }
 
         public float? StartedAt { get; private set; }
@@ -78,6 +80,11 @@ public static class LevelTrial
         public int Shots => Pulses() - _pulsesBefore;
 
         public int Captures { get; private set; }
+
+        public void Detach()
+        {
+            foreach (var enemy in _enemies) enemy.Captured -= OnCaptured;
+        }
 
         public void AfterStep()
         {
@@ -101,6 +108,8 @@ public static class LevelTrial
                 if (ClosestCall is null || d < ClosestCall) ClosestCall = d;
             }
         }
+
+        private void OnCaptured(Enemy enemy) => Captures++;
 
         /// <summary>One light pulse goes with every bullet that leaves the gun.</summary>
         private int Pulses() => Haptics.Of(_world) is Haptics h ? h.ImpactCount : 0;

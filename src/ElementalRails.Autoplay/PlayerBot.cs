@@ -1,6 +1,7 @@
 using System.Numerics;
 using ElementalRails.Engine;
 using ElementalRails.Engine.Services;
+using ElementalRails.Game.Common;
 using ElementalRails.Game.UI;
 
 namespace ElementalRails.Autoplay;
@@ -39,11 +40,26 @@ public sealed class PlayerBot
     /// <summary>A nearer animal takes over as the target when it is this much closer than the one aimed at.</summary>
     private const float SwitchDepth = 3f;
 
-    /// <summary>An animal nearer than this (world units) is dealt with before any carrier.</summary>
-    private const float ThreatDepth = 9f;
-
     /// <summary>Seconds over which the pace of a target on screen is measured.</summary>
     private const float PaceWindow = 0.1f;
+
+    /// <summary>An aim this close to the target (pixels) is on it.</summary>
+    private const float OnTarget = 24f;
+
+    /// <summary>
+    /// Seconds on target with the gun idle after which the bot swings off and back, as a player does when
+    /// nothing fires; longer when the gun's own rhythm (the gap between its pulses) is slower.
+    /// </summary>
+    private const float IdleGunTime = 0.45f;
+
+    /// <summary>Gaps between pulses that pass before the gun counts as idle.</summary>
+    private const float IdleGunRhythms = 1.5f;
+
+    /// <summary>Seconds the aim stays beside the target in such a swing.</summary>
+    private const float SwingTime = 0.3f;
+
+    /// <summary>How far beside the target a swing aims, in world units at the target's distance: past the volume and the body.</summary>
+    private const float SwingReach = 1.8f;
 
     private readonly Sight[] _seen = new Sight[Memory];
     private readonly Vector2[] _dragAt = new Vector2[Memory];
@@ -55,6 +71,9 @@ public sealed class PlayerBot
     private float _lastTapTime = float.NegativeInfinity;
     private float _liftedAt = float.NegativeInfinity;
     private float _endSeenAt = float.NaN;
+    private float _onTargetSince = float.NaN;
+    private float _swingUntil = float.NegativeInfinity;
+    private float _swingSide = 1f;
 
     public PlayerBot(BotSkill skill, bool tapsEndButton = true, bool aims = true)
     {
@@ -179,12 +198,16 @@ public sealed class PlayerBot
             return;
         }
         var enemy = seen.Enemies[target];
-        if (enemy.Id != _targetId && _finger.IsDown)
+        if (enemy.Id != _targetId)
         {
-            // A new target: lift and press again, so the hold (and a suction) starts on it afresh.
-            _targetId = enemy.Id;
-            Lift(pointer, now.Time);
-            return;
+            _onTargetSince = float.NaN;
+            if (_finger.IsDown && seen.GunSucks)
+            {
+                // A suction holds one enemy from the press on: lift and press again on the new one.
+                _targetId = enemy.Id;
+                Lift(pointer, now.Time);
+                return;
+            }
         }
         _targetId = enemy.Id;
         if (!_finger.IsDown)
@@ -198,8 +221,9 @@ public sealed class PlayerBot
     }
 
     /// <summary>
-    /// The enemy to aim at, as an index into what was seen, or -1 for none. Animals come first, nearest
-    /// first, unless the gun sucks and no animal is close; a carrier needs the gun in suction mode.
+    /// The enemy to aim at, as an index into what was seen, or -1 for none: the nearest animal, which is
+    /// shot, or in suction mode sucked in (its element comes with it and the gun fires again). Carriers
+    /// hold a wave open until they are taken, so once no animal is left the best of them is sucked in.
     /// </summary>
     private int ChooseTarget(Sight seen)
     {
@@ -211,23 +235,40 @@ public sealed class PlayerBot
             if (e.Id == _targetId) current = i;
             if (e.Carrier)
             {
-                if (carrier < 0 || e.Depth < enemies[carrier].Depth) carrier = i;
+                if (carrier < 0 || Better(e, enemies[carrier])) carrier = i;
             }
             else if (animal < 0 || e.Depth < enemies[animal].Depth)
             {
                 animal = i;
             }
         }
-        int best;
-        if (seen.GunSucks) best = carrier >= 0 && (animal < 0 || enemies[animal].Depth > ThreatDepth) ? carrier : animal;
-        else best = animal;
+        int best = animal >= 0 ? animal : seen.GunSucks ? carrier : -1;
         if (current < 0 || best < 0 || current == best) return best;
-        // Stay on the one being aimed at (a suction must hold it), unless a walker has come much nearer.
         ref readonly var held = ref enemies[current];
-        if (held.Carrier && !seen.GunSucks) return best;
-        bool muchNearer = !enemies[best].Carrier && enemies[best].Depth < held.Depth - SwitchDepth;
-        return muchNearer ? best : current;
+        // A carrier is only worth the aim while the gun sucks and no animal walks.
+        if (held.Carrier) return best;
+        // Stay on the one being aimed at (a suction must hold it), unless another walker has come much nearer.
+        return enemies[best].Depth < held.Depth - SwitchDepth ? best : current;
     }
+
+    /// <summary>
+    /// Which carrier a player would rather take when there is a choice: the element that fires best in
+    /// his hands, learnt by playing (fire fires fastest, lightning runs through a crowd), nearer on a tie.
+    /// </summary>
+    private static bool Better(in SeenEnemy a, in SeenEnemy b)
+    {
+        int ra = Preference(a.Element), rb = Preference(b.Element);
+        return ra != rb ? ra < rb : a.Depth < b.Depth;
+    }
+
+    private static int Preference(AttackType element) => element switch
+    {
+        AttackType.Fire => 0,
+        AttackType.Lightning => 1,
+        AttackType.Ice => 2,
+        AttackType.Generic => 3,
+        _ => 4,
+    };
 
     /// <summary>Only carriers are left and the gun fires: it must be switched to suction first.</summary>
     private static bool NeedsSuction(Sight seen)
@@ -248,6 +289,7 @@ public sealed class PlayerBot
         var dragSince = _finger.TotalDrag - _dragAt[seenIndex];
         var error = enemy.Screen - aim - k * dragSince;
         error += Pace(seen, seenIndex, enemy, k) * (now.Time - seen.Time);
+        error += Swing(seen, now, enemy, error);
         float dt = FrameTime(now);
         var want = error / k * MathF.Min(1f, dt / AimSettleTime);
         float maxStep = Skill.DragSpeed * now.ScreenWidth * dt;
@@ -258,6 +300,36 @@ public sealed class PlayerBot
             return;
         }
         _finger.DragToward(pointer, to, maxStep);
+    }
+
+    /// <summary>
+    /// The shoot volume keeps the last enemy that came into it, so an enemy the aim was already on when
+    /// another one left is not fired at. A player sees nothing fire and swings off and back on; so does
+    /// the bot. The result is added to the aim error: zero, or the offset of a swing under way.
+    /// </summary>
+    private Vector2 Swing(Sight seen, Sight now, in SeenEnemy enemy, Vector2 error)
+    {
+        if (now.Time < _swingUntil) return new Vector2(_swingSide * SwingPixels(now, enemy.Depth), 0f);
+        if (error.Length() > OnTarget)
+        {
+            _onTargetSince = float.NaN;
+            return Vector2.Zero;
+        }
+        if (float.IsNaN(_onTargetSince)) _onTargetSince = now.Time;
+        float idle = MathF.Max(IdleGunTime, seen.PulseGap * IdleGunRhythms);
+        bool working = seen.Sucking || (!seen.GunSucks && seen.Time - seen.LastPulse < idle);
+        if (working || now.Time - _onTargetSince < idle + Skill.ReactionTime) return Vector2.Zero;
+        _swingUntil = now.Time + SwingTime;
+        _swingSide = -_swingSide;
+        _onTargetSince = float.NaN;
+        return new Vector2(_swingSide * SwingPixels(now, enemy.Depth), 0f);
+    }
+
+    private static float SwingPixels(Sight now, float depth)
+    {
+        float fov = now.FieldOfView > 0f ? now.FieldOfView : 60f;
+        float pixelsPerRadian = now.ScreenHeight * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
+        return pixelsPerRadian * MathF.Atan2(SwingReach, MathF.Max(1f, depth));
     }
 
     /// <summary>

@@ -19,9 +19,10 @@ namespace ElementalRails.Autoplay;
 /// shows above it, as a player tells them apart.
 /// </summary>
 /// <remarks>
-/// The HUD's parts are found by the names they carry in the HUD template, the way a screen reader finds
-/// the controls of a window by their labels. The one thing read off the hero is the gun's mode, which
-/// the player sees on the gun and learns from the swipe button.
+/// The HUD's parts, and the hero's element icon and suction swirl, are found by the names they carry in
+/// the HUD and hero templates, the way a screen reader finds the controls of a window by their labels.
+/// The gun's mode is what the hero shows: his element icon is gone while the gun sucks. The gun's pulse
+/// (one light haptic pulse per bullet) is what the hand feels.
 /// </remarks>
 public sealed class ScreenReader
 {
@@ -32,6 +33,8 @@ public sealed class ScreenReader
     public const string SwipeButtonPath = "weapon panel/swipe button";
     public const string AimPointerName = "aim pointer";
     public const string AimingPanelName = "aiming panel";
+    public const string HeroIconName = "element icon";
+    public const string SuctionSwirlPath = "model/gun/suction fx";
 
     /// <summary>Where the thumb rests to aim: across the middle, a little below it, room to drag every way.</summary>
     public static readonly Vector2 AimRest = new(0.5f, 0.42f);
@@ -49,6 +52,12 @@ public sealed class ScreenReader
     private World? _world;
     private GameUI? _hud;
     private Hud _parts;
+    private Player? _hero;
+    private Transform? _heroIcon;
+    private SceneObject? _swirl;
+    private int _pulses;
+    private float _lastPulse = float.NegativeInfinity;
+    private float _pulseGap;
     private int _sceneGeneration;
     private bool _rescan = true;
 
@@ -60,6 +69,8 @@ public sealed class ScreenReader
         sight.Clear(world.Clock.Time, pointer.ScreenWidth, pointer.ScreenHeight);
         if (_rescan) Rescan(world);
         ReadHud(world, sight);
+        ReadHero(sight);
+        ReadPulse(world, sight);
         ReadEnemies(world, sight);
     }
 
@@ -112,7 +123,34 @@ public sealed class ScreenReader
         if (_parts.AimPointer is { } aim && aim.SceneObject.ActiveInHierarchy && OnCanvas(aim)) sight.Aim = aim.ScreenBounds.Center;
         var rest = new Vector2(AimRest.X * sight.ScreenWidth, AimRest.Y * sight.ScreenHeight);
         if (_parts.AimingPanel is { } panel && Lands(ui, rest, panel.SceneObject)) sight.AimPress = rest;
-        sight.GunSucks = Player.Instance is { Exists: true } hero && hero.WeaponState == WeaponStates.Inside;
+    }
+
+    private void ReadHero(Sight sight)
+    {
+        var hero = Player.Instance;
+        if (hero is not { Exists: true }) return;
+        if (!ReferenceEquals(hero, _hero))
+        {
+            _hero = hero;
+            _heroIcon = hero.Transform.Find(HeroIconName);
+            _swirl = hero.Transform.Find(SuctionSwirlPath)?.SceneObject;
+        }
+        sight.GunSucks = _heroIcon is { } icon && !(icon.SceneObject.ActiveInHierarchy && icon.LossyScale.X > ShownScale);
+        sight.Sucking = _swirl is { ActiveInHierarchy: true };
+    }
+
+    private void ReadPulse(World world, Sight sight)
+    {
+        int pulses = Haptics.Of(world) is Haptics h ? h.ImpactCount : 0;
+        if (pulses != _pulses)
+        {
+            float now = world.Clock.Time;
+            if (!float.IsNegativeInfinity(_lastPulse)) _pulseGap = now - _lastPulse;
+            _pulses = pulses;
+            _lastPulse = now;
+        }
+        sight.LastPulse = _lastPulse;
+        sight.PulseGap = _pulseGap;
     }
 
     private static Vector2? StartTap(UiSystem ui, in Hud parts)
@@ -165,7 +203,7 @@ public sealed class ScreenReader
             var body = enemy.ShotPoint.Position;
             if (VirtualCamera.WorldToScreen(world, body) is not { } screen) continue;
             if (screen.X < 0f || screen.Y < 0f || screen.X > sight.ScreenWidth || screen.Y > sight.ScreenHeight) continue;
-            sight.Add(new SeenEnemy { Id = _sceneGeneration * 10_000 + i, Screen = screen, Depth = Vector3.Dot(body - eye, forward), Carrier = carrier });
+            sight.Add(new SeenEnemy { Id = _sceneGeneration * 10_000 + i, Screen = screen, Depth = Vector3.Dot(body - eye, forward), Carrier = carrier, Element = enemy._sourceAttackType });
         }
     }
 

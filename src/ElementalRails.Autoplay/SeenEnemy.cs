@@ -1,4 +1,5 @@
 using System.Numerics;
+using ElementalRails.Game.Common;
 
 namespace ElementalRails.Autoplay;
 
@@ -16,4 +17,7 @@ public struct SeenEnemy
 
     /// <summary>An element carrier: it never walks, bullets do nothing to it, only suction takes it.</summary>
     public bool Carrier;
+
+    /// <summary>The element its icon shows: what the gun fires once it is sucked in.</summary>
+    public AttackType Element;
 }

@@ -39,8 +39,17 @@ public sealed class Sight
     /// <summary>The swipe button is on screen and takes a tap (its cooldown has run out).</summary>
     public bool SwipeReady;
 
-    /// <summary>The gun sucks enemies in rather than firing at them.</summary>
+    /// <summary>The gun sucks enemies in rather than firing at them (the element icon over the hero's head is gone).</summary>
     public bool GunSucks;
+
+    /// <summary>The suction's swirl shows at the gun: a suction is under way.</summary>
+    public bool Sucking;
+
+    /// <summary>When the player last felt the gun's pulse (one per bullet); minus infinity before the first.</summary>
+    public float LastPulse;
+
+    /// <summary>Seconds between the last two pulses felt: the gun's rhythm; 0 before two.</summary>
+    public float PulseGap;
 
     /// <summary>The aim pointer's centre, when it shows.</summary>
     public Vector2? Aim;
@@ -62,7 +71,9 @@ public sealed class Sight
         ScreenHeight = height;
         FieldOfView = 0f;
         StartTap = WinTap = LoseTap = Swipe = Aim = AimPress = null;
-        SwipeReady = GunSucks = false;
+        SwipeReady = GunSucks = Sucking = false;
+        LastPulse = float.NegativeInfinity;
+        PulseGap = 0f;
         EnemyCount = 0;
     }
 
@@ -81,6 +92,9 @@ public sealed class Sight
         other.Swipe = Swipe;
         other.SwipeReady = SwipeReady;
         other.GunSucks = GunSucks;
+        other.Sucking = Sucking;
+        other.LastPulse = LastPulse;
+        other.PulseGap = PulseGap;
         other.Aim = Aim;
         other.AimPress = AimPress;
         foreach (ref readonly var e in Enemies) other.Add(e);

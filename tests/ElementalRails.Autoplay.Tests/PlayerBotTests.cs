@@ -43,23 +43,19 @@ public class PlayerBotTests
 
     [Theory]
     [MemberData(nameof(Skills))]
-    public void Its_drag_keeps_the_walking_enemy_in_the_shoot_volume(string skillName)
+    public void Its_first_drag_brings_a_walker_into_the_shoot_volume_and_the_gun_fires(string skillName)
     {
         var skill = BotSkill.Find(skillName)!;
         using var play = new Play("Level01", new PlayerBot(skill, tapsEndButton: false));
         play.Until(() => play.Bot.Holds > 0, 30f);
-        // Time to see the press take effect and bring the aim round; then it must stay on.
-        play.Seconds(skill.ReactionTime + 0.6f);
-        int frames = 0, held = 0;
-        play.Until(() =>
-        {
-            frames++;
-            if (ShootHelper.Instance?.Enemy is not null) held++;
-            return GameController.Instance!.State == GameState.Stop || frames > 300;
-        }, 30f);
+        float pressed = play.World.Clock.Time;
 
-        Assert.True(frames > 60, $"only {frames} frames of aiming");
-        Assert.True(held >= frames * 0.8f, $"the shoot volume held an enemy in {held} of {frames} frames");
+        play.Until(() => ShootHelper.Instance?.Enemy is not null, 2f);
+        float onTarget = play.World.Clock.Time - pressed;
+        play.Until(() => play.Shots > 0, 1f);
+
+        // A slow drag at half the speed still gets there well within the wave's approach.
+        Assert.True(onTarget < 1.5f, $"{onTarget:0.00} s from the press to an enemy in the shoot volume");
     }
 
     [Fact]
@@ -111,6 +107,8 @@ public class PlayerBotTests
         public float? FirstStartShown { get; private set; }
 
         public float? FirstEnemySeen { get; private set; }
+
+        public int Shots => Engine.Services.Haptics.Of(World) is Engine.Services.Haptics h ? h.ImpactCount : 0;
 
         public void Frame()
         {
