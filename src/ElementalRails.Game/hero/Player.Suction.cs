@@ -44,9 +44,17 @@ public sealed partial class Player
         if (_damageTypeIcon is not null) StartTask(LerpFunctions.LocalScale(_damageTypeIcon.Transform, Vector3.Zero, IconShrinkTime));
     }
 
-    /// <summary>The suction start: the held enemy is noted, the effect shows and the decision is due after the suction time.</summary>
+    /// <summary>
+    /// The suction start: the held enemy is noted, the effect shows and the decision is due after the
+    /// suction time. While a suction waits for its decision no other one starts: the aim is re-armed
+    /// whenever the shoot volume was empty for a frame, and a second suction would overwrite the first
+    /// one's target, so the first decision would capture the second enemy at once, after a fraction of
+    /// the suction time, and every decision after it would judge the wrong enemy.
+    /// </summary>
     private void StartSuction()
     {
+        if (_suctionPending) return;
+        _suctionPending = true;
         var shoot = ShootHelper.Instance!;
         World.Log.Write(SuctionStartLog + shoot.Enemy?.Name);
         _lastTarget = shoot.CurrentTarget;
@@ -62,6 +70,7 @@ public sealed partial class Player
     /// </summary>
     private void CheckBlowingProccess()
     {
+        _suctionPending = false;
         var shoot = ShootHelper.Instance;
         if (shoot?.CurrentTarget is { } target && target == _lastTarget && WeaponState == WeaponStates.Inside)
         {

@@ -121,6 +121,10 @@ public sealed partial class Player : Component, IUpdatable, IContactHandler, IVa
     [NotTuning]
     internal bool _startShooting;
 
+    /// <summary>A suction has started and its decision has not run yet.</summary>
+    [NotTuning]
+    internal bool _suctionPending;
+
     /// <summary>False from the fatal enemy contact on; it never comes back.</summary>
     [NotTuning]
     internal bool _isAlive = true;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using ElementalRails.Engine;
 using ElementalRails.Engine.Hosting;
@@ -28,7 +29,8 @@ internal sealed class ShippedLevel : IDisposable
         Host = new HeadlessHost(World);
         if (withProgress)
         {
-            // The start scene's progress store opens the level of the stored progress, level 1 on a first run.
+            // The start scene's progress store opens the level of the stored progress: this level's number.
+            World.Settings.SetInt(GlobalGameManager.LevelKey, int.Parse(scene.AsSpan(scene.Length - 2), CultureInfo.InvariantCulture));
             Assert.True(World.Scenes.LoadNow("Start"));
             Host.Step(2);
             Assert.Equal(scene, World.Scenes.ActiveSceneName);
