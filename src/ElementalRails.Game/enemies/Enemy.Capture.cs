@@ -4,6 +4,7 @@ using ElementalRails.Game.Common;
 using ElementalRails.Game.Hero;
 using ElementalRails.Game.Level;
 using ElementalRails.Game.Tweens;
+using ElementalRails.Game.UI;
 
 namespace ElementalRails.Game.Enemies;
 
@@ -53,6 +54,7 @@ public sealed partial class Enemy
         StartTask(LerpFunctions.LocalScale(Transform, Vector3.Zero, CaptureFlightTime));
         CallLater(nameof(ChangeWeaponTypeCall), CaptureFlightTime);
         StartTask(LerpFunctions.Deactivate(SceneObject, CaptureOffTime));
+        GameUI.Instance?.EnemyCaptured(_enemyType);
         GameController.Instance?.EnemyDeathEvent(_enemyType == EnemyType.Elemental ? 2 : 1);
     }
 

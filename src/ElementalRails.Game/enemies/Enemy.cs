@@ -9,6 +9,7 @@ using ElementalRails.Game.Common;
 using ElementalRails.Game.Hero;
 using ElementalRails.Game.Level;
 using ElementalRails.Game.Tweens;
+using ElementalRails.Game.UI;
 
 namespace ElementalRails.Game.Enemies;
 
@@ -199,6 +200,7 @@ public sealed partial class Enemy : Component, IUpdatable, IValidatesContent
             _animator?.Play("Death");
         }
         ForgetAsTarget();
+        GameUI.Instance?.EnemyKilled();
         GameController.Instance?.EnemyDeathEvent(1);
         foreach (var effect in _impactTypeFX) effect?.SetActive(false);
         if (_model is not null) StartTask(LerpFunctions.LocalScaleWithDelay(ModelShrinkDelay, _model, Vector3.Zero, ModelShrinkTime));

@@ -3,6 +3,7 @@ using System.Numerics;
 using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Scenes;
 using ElementalRails.Engine.UI;
+using ElementalRails.Game.Common;
 using ElementalRails.Game.Hero;
 using ElementalRails.Game.Level;
 using ElementalRails.Game.Tweens;
@@ -56,6 +57,18 @@ public sealed class GameUI : Component, IUpdatable
     /// <summary>Labels that name the level; they show the stored level, or keep the scene's text in a level opened on its own.</summary>
     internal UiText[] _levelTexts = [];
 
+    /// <summary>The player's money on the start panel, in the short form (1.5K); the scene's text in a level opened on its own.</summary>
+    internal UiText? _totalMoneyText;
+
+    /// <summary>The win panel's reward, a UI text that counts up from 0 to the run's money when the panel shows.</summary>
+    internal SceneObject? _rewardCounter;
+
+    /// <summary>The money the player will have once the win is taken, on the win panel, in the short form.</summary>
+    internal UiText? _winTotalText;
+
+    /// <summary>Each frame the reward counter moves this share of what is left (plus one coin).</summary>
+    private const int RewardCountShare = 10;
+
     /// <summary>Pointer position at the press on the aiming panel, in screen pixels.</summary>
     [NotTuning]
     internal Vector3 _startMousePos;
@@ -63,7 +76,7 @@ public sealed class GameUI : Component, IUpdatable
     [NotTuning]
     internal Vector3 _swipeButtonTransformPos;
 
-    /// <summary>Money earned in this run; the win adds it to the player's money.</summary>
+    /// <summary>Money earned in this run (<see cref="MoneyRule"/>); the win adds it to the player's money.</summary>
     [NotTuning]
     internal int _money;
 
@@ -183,7 +196,21 @@ public sealed class GameUI : Component, IUpdatable
     /// <summary>Plays the same level again; progress is not touched.</summary>
     public void LoseButtonClick() => World.Scenes.Load(World.Scenes.ActiveSceneName);
 
-    private void ShowWinPanel() => _winPanel.SetActive(true);
+    /// <summary>An animal of the wave was shot dead.</summary>
+    public void EnemyKilled() => _money += MoneyRule.Kill;
+
+    /// <summary>An enemy was sucked into the gun.</summary>
+    public void EnemyCaptured(EnemyType type) => _money += MoneyRule.Capture(type);
+
+    /// <summary>The win panel shows with the level's reward added to the run's coins, counting up, and the total the win will store.</summary>
+    private void ShowWinPanel()
+    {
+        var store = GlobalGameManager.Instance;
+        _money += MoneyRule.LevelReward(store?.Level ?? 1);
+        _winPanel.SetActive(true);
+        if (_rewardCounter is not null) StartTask(LerpFunctions.ChangeNumberSmooth(_rewardCounter, 0f, _money, RewardCountShare));
+        if (_winTotalText is not null && store is not null) _winTotalText.Text = LerpFunctions.NumberToExponent((float)store.Money + _money);
+    }
 
     private void ShowLosePanel() => _losePanel.SetActive(true);
 
@@ -194,6 +221,7 @@ public sealed class GameUI : Component, IUpdatable
         if (GlobalGameManager.Instance is not { } store) return;
         var text = "LEVEL " + store.Level.ToString(CultureInfo.InvariantCulture);
         foreach (var label in _levelTexts) label.Text = text;
+        _totalMoneyText?.Text = LerpFunctions.NumberToExponent(store.Money);
     }
 
     private Vector3 PointerPosition()
