@@ -40,6 +40,18 @@ public sealed class PlayerBot
     /// <summary>A nearer animal takes over as the target when it is this much closer than the one aimed at.</summary>
     private const float SwitchDepth = 3f;
 
+    /// <summary>An animal nearer than this (world units from the eye, a few steps from the hero) is shot before any carrier.</summary>
+    private const float CloseDepth = 9f;
+
+    /// <summary>What a wave all shielded against an element takes off its liking (the likings run 0 to 4).</summary>
+    private const float ShieldMark = 10f;
+
+    /// <summary>So many animals in a wave make a crowd, which lightning runs through.</summary>
+    private const int CrowdSize = 3;
+
+    /// <summary>Seconds the bot waits, once the animals are gone, before it goes for a carrier left over: the wave may be won already.</summary>
+    private const float LeftoverPatience = 1.6f;
+
     /// <summary>Seconds over which the pace of a target on screen is measured.</summary>
     private const float PaceWindow = 0.1f;
 
@@ -53,7 +65,10 @@ public sealed class PlayerBot
     private const float IdleGunTime = 0.45f;
 
     /// <summary>Gaps between pulses that pass before the gun counts as idle.</summary>
-    private const float IdleGunRhythms = 1.5f;
+    private const float IdleGunRhythms = 1.2f;
+
+    /// <summary>The longest a player waits for a slow gun before he swings; a swing too many costs little, a wait too long costs a wave.</summary>
+    private const float IdleGunLongest = 0.8f;
 
     /// <summary>Seconds the aim stays beside the target in such a swing.</summary>
     private const float SwingTime = 0.3f;
@@ -74,6 +89,10 @@ public sealed class PlayerBot
     private float _onTargetSince = float.NaN;
     private float _swingUntil = float.NegativeInfinity;
     private float _swingSide = 1f;
+    private bool _carrierAimed;
+    private bool _carrierTaken;
+    private bool _animalsThisWave;
+    private float _lastAnimalSeen = float.NegativeInfinity;
 
     public PlayerBot(BotSkill skill, bool tapsEndButton = true, bool aims = true)
     {
@@ -185,19 +204,19 @@ public sealed class PlayerBot
     private void Play(World world, Sight seen, int seenIndex, Sight now)
     {
         var pointer = world.Pointer;
-        int target = ChooseTarget(seen);
-        if (target < 0)
+        var plan = ChooseTarget(seen);
+        if (plan.Target < 0)
         {
             _targetId = -1;
             _finger.Release(pointer);
-            if (NeedsSuction(seen) && seen.SwipeReady && seen.Swipe is { } swipe && now.Time - _lastTapTime >= TapPatience)
+            if (plan.Swipe && seen.SwipeReady && seen.Swipe is { } swipe && now.Time - _lastTapTime >= TapPatience)
             {
                 _finger.Tap(pointer, swipe);
                 _lastTapTime = now.Time;
             }
             return;
         }
-        var enemy = seen.Enemies[target];
+        var enemy = seen.Enemies[plan.Target];
         if (enemy.Id != _targetId)
         {
             _onTargetSince = float.NaN;
@@ -210,6 +229,7 @@ public sealed class PlayerBot
             }
         }
         _targetId = enemy.Id;
+        _carrierAimed = enemy.Carrier && seen.GunSucks;
         if (!_finger.IsDown)
         {
             if (now.Time - _liftedAt < LiftTime || seen.AimPress is not { } rest) return;
@@ -221,44 +241,104 @@ public sealed class PlayerBot
     }
 
     /// <summary>
-    /// The enemy to aim at, as an index into what was seen, or -1 for none: the nearest animal, which is
-    /// shot, or in suction mode sucked in (its element comes with it and the gun fires again). Carriers
-    /// hold a wave open until they are taken, so once no animal is left the best of them is sucked in.
+    /// What to do with what was seen: the enemy to aim at (an index into it, -1 for none) and whether
+    /// the gun must first be switched to suction. A wave that brings carriers is opened by sucking in
+    /// the best of them (its element for the wave's animals, and the gun fires again after it), unless an
+    /// animal is already close; then the animals are shot, nearest first. A carrier left once the animals
+    /// are gone is taken too, after a moment's look to see whether the hero walks on without it.
     /// </summary>
-    private int ChooseTarget(Sight seen)
+    private (int Target, bool Swipe) ChooseTarget(Sight seen)
     {
         var enemies = seen.Enemies;
-        int animal = -1, carrier = -1, current = -1;
+        if (seen.ViewMoving || enemies.Length == 0)
+        {
+            // Between waves: what happened in the last one is over.
+            _carrierTaken = false;
+            _carrierAimed = false;
+            _animalsThisWave = false;
+            return (-1, false);
+        }
+        int animal = -1, animals = 0, current = -1;
+        bool anyCarrier = false, carrierHeld = false;
         for (int i = 0; i < enemies.Length; i++)
         {
             ref readonly var e = ref enemies[i];
             if (e.Id == _targetId) current = i;
             if (e.Carrier)
             {
-                if (carrier < 0 || Better(e, enemies[carrier])) carrier = i;
+                anyCarrier = true;
+                if (e.Id == _targetId) carrierHeld = true;
+                continue;
             }
-            else if (animal < 0 || e.Depth < enemies[animal].Depth)
-            {
-                animal = i;
-            }
+            animals++;
+            if (animal < 0 || e.Depth < enemies[animal].Depth) animal = i;
         }
-        int best = animal >= 0 ? animal : seen.GunSucks ? carrier : -1;
-        if (current < 0 || best < 0 || current == best) return best;
-        ref readonly var held = ref enemies[current];
-        // A carrier is only worth the aim while the gun sucks and no animal walks.
-        if (held.Carrier) return best;
+        // The carrier being sucked in has gone from sight: it was taken.
+        if (_carrierAimed && !carrierHeld) _carrierTaken = true;
+        if (animals > 0)
+        {
+            _lastAnimalSeen = seen.Time;
+            _animalsThisWave = true;
+        }
+        bool close = animal >= 0 && enemies[animal].Depth < CloseDepth;
+        // With the animals gone a carrier may be all that holds the wave open, or the wave may be won: a
+        // player who has just shot the last animal waits a moment to see whether the hero walks on.
+        bool leftover = animals == 0 && (!_animalsThisWave || seen.Time - _lastAnimalSeen >= LeftoverPatience);
+        int bestCarrier = anyCarrier ? BestCarrier(enemies, animals) : -1;
+        // A carrier opens the wave only when its element beats the one the hero fires already.
+        bool worthIt = bestCarrier >= 0 && !_carrierTaken && Score(enemies[bestCarrier].Element, enemies, animals) < Score(seen.HeroElement, enemies, animals);
+        if (anyCarrier && !close && (worthIt || leftover))
+        {
+            if (seen.GunSucks) return (carrierHeld ? current : bestCarrier, false);
+            // The swipe comes first; while it cools down the animals are shot.
+            if (seen.SwipeReady || animal < 0) return (-1, true);
+        }
+        if (animal < 0) return (-1, false);
+        if (current < 0 || current == animal || enemies[current].Carrier) return (animal, false);
         // Stay on the one being aimed at (a suction must hold it), unless another walker has come much nearer.
-        return enemies[best].Depth < held.Depth - SwitchDepth ? best : current;
+        return (enemies[animal].Depth < enemies[current].Depth - SwitchDepth ? animal : current, false);
     }
 
     /// <summary>
-    /// Which carrier a player would rather take when there is a choice: the element that fires best in
-    /// his hands, learnt by playing (fire fires fastest, lightning runs through a crowd), nearer on a tie.
+    /// The carrier a player would take: one whose element none of the wave's animals shields against,
+    /// lightning for a crowd (it runs on through the wave), else the element that fires best in his hands,
+    /// learnt by playing (fire fastest, then lightning, ice, generic, poison); nearer on a tie.
     /// </summary>
-    private static bool Better(in SeenEnemy a, in SeenEnemy b)
+    private static int BestCarrier(ReadOnlySpan<SeenEnemy> enemies, int animals)
     {
-        int ra = Preference(a.Element), rb = Preference(b.Element);
-        return ra != rb ? ra < rb : a.Depth < b.Depth;
+        int best = -1;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < enemies.Length; i++)
+        {
+            ref readonly var e = ref enemies[i];
+            if (!e.Carrier) continue;
+            float score = Score(e.Element, enemies, animals);
+            if (score < bestScore || (score == bestScore && e.Depth < enemies[best].Depth))
+            {
+                best = i;
+                bestScore = score;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// How well an element would serve against the wave in sight, lower better: the player's liking for
+    /// it, lightning first against a crowd, and a heavy mark for the share of the animals whose shields
+    /// take half of it.
+    /// </summary>
+    private static float Score(AttackType element, ReadOnlySpan<SeenEnemy> enemies, int animals)
+    {
+        if (element == AttackType.Empty) return float.MaxValue;
+        float score = Preference(element);
+        if (animals >= CrowdSize && element == AttackType.Lightning) score = -1f;
+        if (animals == 0) return score;
+        int shielded = 0;
+        foreach (ref readonly var a in enemies)
+        {
+            if (!a.Carrier && a.Shield == element) shielded++;
+        }
+        return score + ShieldMark * shielded / animals;
     }
 
     private static int Preference(AttackType element) => element switch
@@ -269,17 +349,6 @@ public sealed class PlayerBot
         AttackType.Generic => 3,
         _ => 4,
     };
-
-    /// <summary>Only carriers are left and the gun fires: it must be switched to suction first.</summary>
-    private static bool NeedsSuction(Sight seen)
-    {
-        if (seen.GunSucks) return false;
-        foreach (ref readonly var e in seen.Enemies)
-        {
-            if (e.Carrier) return true;
-        }
-        return false;
-    }
 
     private void Aim(Engine.Hosting.PointerInput pointer, Sight seen, int seenIndex, Sight now, in SeenEnemy enemy)
     {
@@ -316,7 +385,7 @@ public sealed class PlayerBot
             return Vector2.Zero;
         }
         if (float.IsNaN(_onTargetSince)) _onTargetSince = now.Time;
-        float idle = MathF.Max(IdleGunTime, seen.PulseGap * IdleGunRhythms);
+        float idle = Math.Clamp(seen.PulseGap * IdleGunRhythms, IdleGunTime, IdleGunLongest);
         bool working = seen.Sucking || (!seen.GunSucks && seen.Time - seen.LastPulse < idle);
         if (working || now.Time - _onTargetSince < idle + Skill.ReactionTime) return Vector2.Zero;
         _swingUntil = now.Time + SwingTime;

@@ -36,6 +36,9 @@ public sealed class ScreenReader
     public const string HeroIconName = "element icon";
     public const string SuctionSwirlPath = "model/gun/suction fx";
 
+    /// <summary>An enemy's shields hang under this child, one per element, named "fire shield" and so on.</summary>
+    public const string ShieldLooksName = "shield looks";
+
     /// <summary>Where the thumb rests to aim: across the middle, a little below it, room to drag every way.</summary>
     public static readonly Vector2 AimRest = new(0.5f, 0.42f);
 
@@ -44,6 +47,9 @@ public sealed class ScreenReader
 
     /// <summary>A sprite smaller than this share of its full size has not grown in yet.</summary>
     private const float ShownScale = 0.05f;
+
+    /// <summary>The eye moving this far (world units) between two looks is travelling, not shaking.</summary>
+    private const float TravelStep = 0.002f;
 
     private readonly List<Enemy> _enemies = new();
     private readonly List<Watched> _watched = new();
@@ -54,12 +60,15 @@ public sealed class ScreenReader
     private Hud _parts;
     private Player? _hero;
     private Transform? _heroIcon;
+    private SpriteRenderer? _heroIconSprite;
+    private AttackType _heroElement;
     private SceneObject? _swirl;
     private int _pulses;
     private float _lastPulse = float.NegativeInfinity;
     private float _pulseGap;
     private int _sceneGeneration;
     private bool _rescan = true;
+    private Vector3? _lastEye;
 
     /// <summary>Fills <paramref name="sight"/> with what <paramref name="world"/> shows right now.</summary>
     public void Read(World world, Sight sight)
@@ -100,10 +109,27 @@ public sealed class ScreenReader
                 _spriteScratch.Clear();
                 enemy.SceneObject.GetComponentsInChildren(_spriteScratch, includeInactive: true);
                 _enemies.Add(enemy);
-                _watched.Add(new Watched(enemy.Transform.Position, _spriteScratch.ToArray()));
+                _watched.Add(new Watched(enemy.Transform.Position, _spriteScratch.ToArray(), ShieldLooks(enemy)));
             }
         }
         _hud = null;
+        _lastEye = null;
+    }
+
+    /// <summary>The shield looks an enemy can show, each with the element its name begins with.</summary>
+    private static (SceneObject Look, AttackType Element)[] ShieldLooks(Enemy enemy)
+    {
+        var looks = enemy.Transform.Find(ShieldLooksName);
+        if (looks is null) return [];
+        var found = new List<(SceneObject, AttackType)>();
+        foreach (var child in looks.Children)
+        {
+            var name = child.SceneObject.Name;
+            int space = name.IndexOf(' ', StringComparison.Ordinal);
+            if (space > 0 && Enum.TryParse<AttackType>(name[..space], ignoreCase: true, out var element) && element != AttackType.Empty)
+                found.Add((child.SceneObject, element));
+        }
+        return found.ToArray();
     }
 
     private void ReadHud(World world, Sight sight)
@@ -133,9 +159,14 @@ public sealed class ScreenReader
         {
             _hero = hero;
             _heroIcon = hero.Transform.Find(HeroIconName);
+            _heroIconSprite = _heroIcon?.SceneObject.GetComponent<SpriteRenderer>();
             _swirl = hero.Transform.Find(SuctionSwirlPath)?.SceneObject;
+            _heroElement = AttackType.Empty;
         }
-        sight.GunSucks = _heroIcon is { } icon && !(icon.SceneObject.ActiveInHierarchy && icon.LossyScale.X > ShownScale);
+        bool iconShows = _heroIcon is { } icon && icon.SceneObject.ActiveInHierarchy && icon.LossyScale.X > ShownScale;
+        sight.GunSucks = _heroIcon is not null && !iconShows;
+        if (iconShows && ElementOf(_heroIconSprite?.Sprite) is { } element) _heroElement = element;
+        sight.HeroElement = _heroElement;
         sight.Sucking = _swirl is { ActiveInHierarchy: true };
     }
 
@@ -188,6 +219,8 @@ public sealed class ScreenReader
         sight.FieldOfView = camera.FieldOfView;
         camera.GetPose(out var eye, out var rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        sight.ViewMoving = _lastEye is { } last && Vector3.DistanceSquared(eye, last) > TravelStep * TravelStep;
+        _lastEye = eye;
         for (int i = 0; i < _enemies.Count; i++)
         {
             var enemy = _enemies[i];
@@ -195,16 +228,39 @@ public sealed class ScreenReader
             if (!enemy.Exists || !enemy.SceneObject.ActiveInHierarchy || !enemy.IsAlive || enemy.ShotPoint is null) continue;
             bool carrier = enemy._enemyType == EnemyType.Elemental;
             var position = enemy.Transform.Position;
-            if (!carrier && Vector3.DistanceSquared(position, watched.LastPosition) > WalkingStep * WalkingStep) watched.InPlay = true;
-            if (carrier && !watched.InPlay) watched.InPlay = ElementShows(watched.Sprites);
+            // Whatever was in play when the hero walks on belonged to the wave behind him; a player forgets it.
+            if (sight.ViewMoving && watched.InPlay) watched.Passed = true;
+            if (!watched.Passed && !carrier && Vector3.DistanceSquared(position, watched.LastPosition) > WalkingStep * WalkingStep) watched.InPlay = true;
+            if (!watched.Passed && carrier && !watched.InPlay) watched.InPlay = ElementShows(watched.Sprites);
             watched.LastPosition = position;
             _watched[i] = watched;
-            if (!watched.InPlay) continue;
+            if (!watched.InPlay || watched.Passed) continue;
             var body = enemy.ShotPoint.Position;
             if (VirtualCamera.WorldToScreen(world, body) is not { } screen) continue;
-            if (screen.X < 0f || screen.Y < 0f || screen.X > sight.ScreenWidth || screen.Y > sight.ScreenHeight) continue;
-            sight.Add(new SeenEnemy { Id = _sceneGeneration * 10_000 + i, Screen = screen, Depth = Vector3.Dot(body - eye, forward), Carrier = carrier, Element = enemy._sourceAttackType });
+            bool onScreen = screen.X >= 0f && screen.Y >= 0f && screen.X <= sight.ScreenWidth && screen.Y <= sight.ScreenHeight;
+            if (onScreen) watched.Seen = true;
+            _watched[i] = watched;
+            // One the view has turned from is still where the player saw it, if he ever did.
+            if (!watched.Seen) continue;
+            sight.Add(new SeenEnemy { Id = _sceneGeneration * 10_000 + i, Screen = screen, OnScreen = onScreen, Depth = Vector3.Dot(body - eye, forward), Carrier = carrier, Element = enemy._sourceAttackType, Shield = ShownShield(watched.Shields) });
         }
+    }
+
+    /// <summary>The element an icon's picture stands for: the element sprites are named "Element" and the element.</summary>
+    private static AttackType? ElementOf(Engine.Content.SpriteAsset? sprite)
+    {
+        const string prefix = "Element";
+        if (sprite is null || !sprite.Name.StartsWith(prefix, StringComparison.Ordinal)) return null;
+        return Enum.TryParse<AttackType>(sprite.Name.AsSpan(prefix.Length), out var element) && element != AttackType.Empty ? element : null;
+    }
+
+    private static AttackType ShownShield((SceneObject Look, AttackType Element)[] shields)
+    {
+        foreach (var (look, element) in shields)
+        {
+            if (look.ActiveInHierarchy) return element;
+        }
+        return AttackType.Empty;
     }
 
     private static bool ElementShows(SpriteRenderer[] sprites)
@@ -242,11 +298,14 @@ public sealed class ScreenReader
         o.GetComponent<Button>() is { IsActiveAndEnabled: true } || o.GetComponent<EventTrigger>() is { IsActiveAndEnabled: true };
 
     /// <summary>What the bot remembers of one enemy between looks.</summary>
-    private struct Watched(Vector3 lastPosition, SpriteRenderer[] sprites)
+    private struct Watched(Vector3 lastPosition, SpriteRenderer[] sprites, (SceneObject Look, AttackType Element)[] shields)
     {
         public Vector3 LastPosition = lastPosition;
         public readonly SpriteRenderer[] Sprites = sprites;
+        public readonly (SceneObject Look, AttackType Element)[] Shields = shields;
         public bool InPlay;
+        public bool Passed;
+        public bool Seen;
     }
 
     /// <summary>The HUD's parts, found once per HUD by their names.</summary>

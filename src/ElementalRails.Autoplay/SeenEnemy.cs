@@ -9,8 +9,11 @@ public struct SeenEnemy
     /// <summary>Stays the same for one enemy from frame to frame, as a player's eye keeps hold of one figure.</summary>
     public int Id;
 
-    /// <summary>Where its body shows, in window pixels (origin bottom-left, y up).</summary>
+    /// <summary>Where its body shows, in window pixels (origin bottom-left, y up); off the window for one the view has turned from.</summary>
     public Vector2 Screen;
+
+    /// <summary>On the window now; otherwise an enemy seen a moment ago that the view has turned away from, where a player knows it is.</summary>
+    public bool OnScreen;
 
     /// <summary>How far in front of the eye it stands, in world units: what its size on screen tells a player.</summary>
     public float Depth;
@@ -20,4 +23,7 @@ public struct SeenEnemy
 
     /// <summary>The element its icon shows: what the gun fires once it is sucked in.</summary>
     public AttackType Element;
+
+    /// <summary>The element of the shield it shows (it takes half from that element), <see cref="AttackType.Empty"/> for none.</summary>
+    public AttackType Shield;
 }

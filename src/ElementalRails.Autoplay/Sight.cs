@@ -1,4 +1,5 @@
 using System.Numerics;
+using ElementalRails.Game.Common;
 
 namespace ElementalRails.Autoplay;
 
@@ -24,6 +25,9 @@ public sealed class Sight
     /// <summary>The live view's vertical field of view in degrees; 0 when no camera draws.</summary>
     public float FieldOfView;
 
+    /// <summary>The view travels (the hero walks): the scenery slides by.</summary>
+    public bool ViewMoving;
+
     /// <summary>Where a tap starts the level, when the start panel shows.</summary>
     public Vector2? StartTap;
 
@@ -42,6 +46,9 @@ public sealed class Sight
     /// <summary>The gun sucks enemies in rather than firing at them (the element icon over the hero's head is gone).</summary>
     public bool GunSucks;
 
+    /// <summary>The element the hero's icon shows (or showed last, while the gun sucks and the icon is away).</summary>
+    public AttackType HeroElement;
+
     /// <summary>The suction's swirl shows at the gun: a suction is under way.</summary>
     public bool Sucking;
 
@@ -57,7 +64,10 @@ public sealed class Sight
     /// <summary>A press here would land on the aiming panel (and the panel takes presses just now).</summary>
     public Vector2? AimPress;
 
-    /// <summary>The enemies on screen that have come to life: animals that walk, carriers whose element shows.</summary>
+    /// <summary>
+    /// The enemies that have come to life (animals that walk, carriers whose element shows) and that the
+    /// player has seen: on the screen, or off it where the view has turned away from them.
+    /// </summary>
     public ReadOnlySpan<SeenEnemy> Enemies => _enemies.AsSpan(0, EnemyCount);
 
     public int EnemyCount { get; private set; }
@@ -70,8 +80,10 @@ public sealed class Sight
         ScreenWidth = width;
         ScreenHeight = height;
         FieldOfView = 0f;
+        ViewMoving = false;
         StartTap = WinTap = LoseTap = Swipe = Aim = AimPress = null;
         SwipeReady = GunSucks = Sucking = false;
+        HeroElement = AttackType.Empty;
         LastPulse = float.NegativeInfinity;
         PulseGap = 0f;
         EnemyCount = 0;
@@ -86,6 +98,7 @@ public sealed class Sight
     {
         other.Clear(Time, ScreenWidth, ScreenHeight);
         other.FieldOfView = FieldOfView;
+        other.ViewMoving = ViewMoving;
         other.StartTap = StartTap;
         other.WinTap = WinTap;
         other.LoseTap = LoseTap;
@@ -93,6 +106,7 @@ public sealed class Sight
         other.SwipeReady = SwipeReady;
         other.GunSucks = GunSucks;
         other.Sucking = Sucking;
+        other.HeroElement = HeroElement;
         other.LastPulse = LastPulse;
         other.PulseGap = PulseGap;
         other.Aim = Aim;
