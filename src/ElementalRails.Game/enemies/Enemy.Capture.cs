@@ -20,6 +20,30 @@ public sealed partial class Enemy
     internal const float CaptureIconTime = 0.1f;
     internal const float CaptureOffTime = 1f;
 
+    private string? _linesName;
+    private string _suctionLine = "";
+    private string _poisonDeathLine = "";
+
+    /// <summary>The hero's log line when a suction of this enemy starts: the text, then the object's name.</summary>
+    internal string SuctionLine
+    {
+        get
+        {
+            NameLines();
+            return _suctionLine;
+        }
+    }
+
+    /// <summary>The log line of a death by poison.</summary>
+    internal string PoisonDeathLine
+    {
+        get
+        {
+            NameLines();
+            return _poisonDeathLine;
+        }
+    }
+
     /// <summary>Raised when the enemy is captured, before it flies; presentation and sound listen here.</summary>
     public event Action<Enemy>? Captured;
 
@@ -56,6 +80,18 @@ public sealed partial class Enemy
         StartTask(LerpFunctions.Deactivate(SceneObject, CaptureOffTime));
         GameUI.Instance?.EnemyCaptured(_enemyType);
         GameController.Instance?.EnemyDeathEvent(_enemyType == EnemyType.Elemental ? 2 : 1);
+    }
+
+    /// <summary>
+    /// The log lines that name this enemy are made at set-up, and again only if the object was renamed
+    /// since, so a suction or a poison death in play writes its line without building a string.
+    /// </summary>
+    private void NameLines()
+    {
+        if (ReferenceEquals(_linesName, Name)) return;
+        _linesName = Name;
+        _suctionLine = Player.SuctionStartLog + Name;
+        _poisonDeathLine = "Враг " + Name + " погиб";
     }
 
     /// <summary>0.7 s into a capture the hero takes this enemy's element, even the one he already fires.</summary>

@@ -35,7 +35,7 @@ public sealed partial class Enemy
         CurrentHealth = MathF.Max(CurrentHealth - _poisonLongDamage * dt, 0f);
         _healthbar?.UpdateValue(CurrentHealth / _health, CurrentHealth);
         if (CurrentHealth != 0f) return;
-        World.Log.Write("Враг " + Name + " погиб");
+        World.Log.Write(PoisonDeathLine);
         _healthbar?.HideHealthbar();
         Death();
         _isGoToPlayer = false;

@@ -135,6 +135,7 @@ public sealed partial class Enemy : Component, IUpdatable, IValidatesContent
 
     protected override void OnStart()
     {
+        NameLines();
         if (_enemyType == EnemyType.Animal) SetUpAnimal();
         else if (_usingSourceFX) SetUpElemental();
     }

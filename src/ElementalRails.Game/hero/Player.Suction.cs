@@ -14,7 +14,7 @@ namespace ElementalRails.Game.Hero;
 /// </summary>
 public sealed partial class Player
 {
-    private const string SuctionStartLog = "Пытаемся засосать ";
+    internal const string SuctionStartLog = "Пытаемся засосать ";
     private const string SuctionBrokenLog = "Засасывание прервалось";
     private const float PanelOffAfterCapture = 1f;
     private const float SuctionEffectAfterCapture = 1f;
@@ -56,12 +56,13 @@ public sealed partial class Player
         if (_suctionPending) return;
         _suctionPending = true;
         var shoot = ShootHelper.Instance!;
-        World.Log.Write(SuctionStartLog + shoot.Enemy?.Name);
+        var held = shoot.Enemy;
+        World.Log.Write(held?.GetComponent<Enemy>() is { } enemy ? enemy.SuctionLine : SuctionStartLog + held?.Name);
         _lastTarget = shoot.CurrentTarget;
         _animator?.Play(InsideState, 0f);
         _blowFX?.SetActive(true);
         CallLater(nameof(CheckBlowingProccess), _delayBeforeBlow);
-        if (shoot.Enemy is { } enemy) SuctionStarted?.Invoke(enemy);
+        if (held is not null) SuctionStarted?.Invoke(held);
     }
 
     /// <summary>

@@ -63,7 +63,8 @@ public class SuctionTests
 
         public SceneObject BlowFx { get; }
 
-        public List<(float Time, string Line)> Lines { get; } = [];
+        /// <summary>Every log line with its clock time; roomy, so noting a line allocates nothing.</summary>
+        public List<(float Time, string Line)> Lines { get; } = new(1024);
 
         public Player Hero => Rig.Hero;
 
@@ -289,5 +290,50 @@ public class SuctionTests
         b.Rig.Host.StepSeconds(0.3f);
         Assert.Same(HeroRig.Icons[(int)carried - 1], sprite.Sprite);
         Assert.Contains(b.Lines, l => l.Line == "Enter");
+    }
+
+    /// <summary>
+    /// In a shipped level (the tutorial's lone carrier, the gun in suction mode after the first wave) a
+    /// suction and its break-off, once a few have been seen, build nothing: no log text, no task, no list.
+    /// </summary>
+    [Fact]
+    public void Once_warm_a_suction_and_its_break_off_allocate_nothing_in_a_shipped_level()
+    {
+        using var level = new ShippedLevel("Level01");
+        level.Tap();
+        level.WalkToNextZone();
+        foreach (var e in level.Wave(0)) e.SceneObject.SetActive(false);
+        level.Controller.EnemyDeathEvent(2);
+        level.Host.StepSeconds(1.1f);
+        level.WalkToNextZone();
+        var carrier = level.Wave(1)[0];
+        Assert.Equal(WeaponStates.Inside, level.Hero.WeaponState);
+        var lines = new List<string>(64);
+        level.World.Log.LineWritten += lines.Add;
+
+        void SuckAndBreakOff()
+        {
+            level.Host.Press(ShippedLevel.Width / 2f, ShippedLevel.Height / 2f);
+            while (!level.Hero._suctionPending) level.Host.Step();
+            level.Host.StepSeconds(0.2f);
+            level.Host.Release(ShippedLevel.Width / 2f, ShippedLevel.Height / 2f);
+            level.Host.Step();
+            level.Hero.ChangeWeaponState(false);
+            while (level.Hero._suctionPending) level.Host.Step();
+            level.Hero.ChangeWeaponState(false);
+            level.Host.StepSeconds(0.5f);
+        }
+
+        // The runtime builds its fast path for a method called by name on the second call or so: warm it.
+        for (int i = 0; i < 3; i++) SuckAndBreakOff();
+        level.World.Log.ClearCaptured();
+        lines.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SuckAndBreakOff();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal([StartLine + carrier.Name, "Enter", "OnStateExit", BrokenLine], lines);
+        Assert.True(carrier.SceneObject.ActiveSelf);
+        Assert.Equal(0, allocated);
     }
 }
