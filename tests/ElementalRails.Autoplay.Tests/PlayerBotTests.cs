@@ -76,6 +76,27 @@ public class PlayerBotTests
         Assert.Equal(1, play.Seen.Enemies.ToArray().Count(e => e.Carrier));
     }
 
+    [Fact]
+    public void Looking_and_acting_allocate_nothing_once_warm()
+    {
+        // The bot runs inside the window's frame loop, which allocates nothing in steady play.
+        using var play = new Play("Level02", new PlayerBot(BotSkill.Normal, tapsEndButton: false));
+        play.Seconds(2f);
+        long allocated = 0;
+        int frames = 0;
+        while (!play.Bot.Finished && frames < 3600)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            play.Bot.BeforeStep(play.World);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            play.World.Step(Step);
+            frames++;
+        }
+
+        Assert.True(frames > 600, $"only {frames} frames played");
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>A level played by one bot, with what the pointer took and what the screen showed, frame by frame.</summary>
     private sealed class Play : IDisposable
     {
