@@ -48,6 +48,9 @@ public sealed class ScreenReader
     /// <summary>A sprite smaller than this share of its full size has not grown in yet.</summary>
     private const float ShownScale = 0.05f;
 
+    /// <summary>Frames between two looks for enemies that came into the scene after it loaded.</summary>
+    private const int SearchInterval = 20;
+
     /// <summary>The eye moving this far (world units) between two looks is travelling, not shaking.</summary>
     private const float TravelStep = 0.002f;
 
@@ -67,7 +70,9 @@ public sealed class ScreenReader
     private float _lastPulse = float.NegativeInfinity;
     private float _pulseGap;
     private int _sceneGeneration;
+    private readonly Dictionary<Enemy, int> _known = new();
     private bool _rescan = true;
+    private int _framesSinceSearch;
     private Vector3? _lastEye;
 
     /// <summary>Fills <paramref name="sight"/> with what <paramref name="world"/> shows right now.</summary>
@@ -77,6 +82,7 @@ public sealed class ScreenReader
         var pointer = world.Pointer;
         sight.Clear(world.Clock.Time, pointer.ScreenWidth, pointer.ScreenHeight);
         if (_rescan) Rescan(world);
+        else if (++_framesSinceSearch >= SearchInterval) LookForNewcomers(world);
         ReadHud(world, sight);
         ReadHero(sight);
         ReadPulse(world, sight);
@@ -94,26 +100,40 @@ public sealed class ScreenReader
 
     private void OnSceneLoaded(string name) => _rescan = true;
 
+    /// <summary>A new scene: everything the eye knew of the old one goes.</summary>
     private void Rescan(World world)
     {
         _rescan = false;
         _sceneGeneration++;
         _enemies.Clear();
         _watched.Clear();
-        foreach (var root in world.Roots)
+        _known.Clear();
+        _hud = null;
+        _lastEye = null;
+        LookForNewcomers(world);
+    }
+
+    /// <summary>
+    /// Takes in enemies that have come into the scene since the last look (a level may make its enemies as
+    /// it goes); those already known keep what the eye remembers of them. Nothing is allocated unless one came.
+    /// </summary>
+    private void LookForNewcomers(World world)
+    {
+        _framesSinceSearch = 0;
+        var roots = world.Roots;
+        for (int r = 0; r < roots.Count; r++)
         {
             _scanScratch.Clear();
-            root.GetComponentsInChildren(_scanScratch, includeInactive: true);
+            roots[r].GetComponentsInChildren(_scanScratch, includeInactive: true);
             foreach (var enemy in _scanScratch)
             {
+                if (!_known.TryAdd(enemy, _enemies.Count)) continue;
                 _spriteScratch.Clear();
                 enemy.SceneObject.GetComponentsInChildren(_spriteScratch, includeInactive: true);
                 _enemies.Add(enemy);
                 _watched.Add(new Watched(enemy.Transform.Position, _spriteScratch.ToArray(), ShieldLooks(enemy)));
             }
         }
-        _hud = null;
-        _lastEye = null;
     }
 
     /// <summary>The shield looks an enemy can show, each with the element its name begins with.</summary>
