@@ -70,8 +70,11 @@ public sealed class PlayerBot
     /// <summary>The longest a player waits for a slow gun before he swings; a swing too many costs little, a wait too long costs a wave.</summary>
     private const float IdleGunLongest = 0.8f;
 
-    /// <summary>Seconds the aim stays beside the target in such a swing.</summary>
-    private const float SwingTime = 0.3f;
+    /// <summary>A swing turns back once the target is this share of the swing's reach off the aim.</summary>
+    private const float SwingOut = 0.9f;
+
+    /// <summary>The longest a swing stays out, in seconds, however far it got.</summary>
+    private const float SwingLongest = 0.8f;
 
     /// <summary>How far beside the target a swing aims, in world units at the target's distance: past the volume and the body.</summary>
     private const float SwingReach = 1.8f;
@@ -87,9 +90,11 @@ public sealed class PlayerBot
     private float _liftedAt = float.NegativeInfinity;
     private float _endSeenAt = float.NaN;
     private float _onTargetSince = float.NaN;
-    private float _swingUntil = float.NegativeInfinity;
+    private bool _swinging;
+    private float _swingStarted;
     private float _swingSide = 1f;
     private bool _carrierAimed;
+    private bool _afterKill;
     private bool _carrierTaken;
     private bool _animalsThisWave;
     private float _lastAnimalSeen = float.NegativeInfinity;
@@ -220,6 +225,8 @@ public sealed class PlayerBot
         if (enemy.Id != _targetId)
         {
             _onTargetSince = float.NaN;
+            // The one aimed at is gone (shot, sucked in): the next may stand in the volume already.
+            _afterKill = _targetId >= 0 && !InSight(seen, _targetId);
             if (_finger.IsDown && seen.GunSucks)
             {
                 // A suction holds one enemy from the press on: lift and press again on the new one.
@@ -378,7 +385,20 @@ public sealed class PlayerBot
     /// </summary>
     private Vector2 Swing(Sight seen, Sight now, in SeenEnemy enemy, Vector2 error)
     {
-        if (now.Time < _swingUntil) return new Vector2(_swingSide * SwingPixels(now, enemy.Depth), 0f);
+        if (_swinging)
+        {
+            // Out far enough (as the hand reckons it) or out for long enough: back onto the target.
+            float reach = SwingPixels(now, enemy.Depth);
+            if (MathF.Abs(error.X) < reach * SwingOut && now.Time - _swingStarted < SwingLongest) return new Vector2(_swingSide * reach, 0f);
+            _swinging = false;
+        }
+        if (_afterKill)
+        {
+            // A player soon learns that the shoot volume takes an enemy only as it comes in: after a kill,
+            // with the next one as near as the volume's edge, he flicks off it and back on at once.
+            _afterKill = false;
+            if (error.Length() < SwingPixels(now, enemy.Depth)) return StartSwing(now, enemy);
+        }
         if (error.Length() > OnTarget)
         {
             _onTargetSince = float.NaN;
@@ -388,10 +408,25 @@ public sealed class PlayerBot
         float idle = Math.Clamp(seen.PulseGap * IdleGunRhythms, IdleGunTime, IdleGunLongest);
         bool working = seen.Sucking || (!seen.GunSucks && seen.Time - seen.LastPulse < idle);
         if (working || now.Time - _onTargetSince < idle + Skill.ReactionTime) return Vector2.Zero;
-        _swingUntil = now.Time + SwingTime;
+        return StartSwing(now, enemy);
+    }
+
+    private Vector2 StartSwing(Sight now, in SeenEnemy enemy)
+    {
+        _swinging = true;
+        _swingStarted = now.Time;
         _swingSide = -_swingSide;
         _onTargetSince = float.NaN;
         return new Vector2(_swingSide * SwingPixels(now, enemy.Depth), 0f);
+    }
+
+    private static bool InSight(Sight seen, int id)
+    {
+        foreach (ref readonly var e in seen.Enemies)
+        {
+            if (e.Id == id) return true;
+        }
+        return false;
     }
 
     private static float SwingPixels(Sight now, float depth)
