@@ -1,0 +1,36 @@
+using ElementalRails.Desktop.Tests.Support;
+
+namespace ElementalRails.Desktop.Tests;
+
+public sealed class ReportLevelsCommandTests
+{
+    [Fact]
+    public void The_report_prints_a_row_for_each_player_and_exits_0_when_the_level_keeps_the_rules()
+    {
+        var output = new StringWriter();
+        int exit = GameCommandLine.Run(new[] { "report-levels", "--levels", "Level01" }, output, output);
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(exit == ExitCodes.Ok, output.ToString());
+        Assert.StartsWith("level", lines[0], StringComparison.Ordinal);
+        Assert.Contains(lines, l => l.StartsWith("Level01  normal  won", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("Level01  slow", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("Level01  idle    lost", StringComparison.Ordinal));
+        Assert.Contains("3 runs of 1 levels", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_level_that_nobody_can_win_or_lose_is_named_and_the_report_exits_1()
+    {
+        // A scene with nothing in it: no start panel to tap, no enemy to come, so every run runs out of time.
+        using var temp = new TempFolder();
+        temp.Write("scenes/Empty.scene.json", """{ "objects": [ { "name": "ground" } ] }""");
+        var output = new StringWriter();
+
+        int exit = GameCommandLine.Run(new[] { "report-levels", "--content", temp.Path, "--levels", "Empty" }, output, output);
+
+        Assert.Equal(ExitCodes.Failed, exit);
+        Assert.Contains("Empty: the normal bot does not win it (unfinished)", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("Empty: an idle player does not lose it (unfinished)", output.ToString(), StringComparison.Ordinal);
+    }
+}
