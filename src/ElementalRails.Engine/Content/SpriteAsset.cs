@@ -4,7 +4,7 @@ namespace ElementalRails.Engine.Content;
 public sealed class SpriteAsset : Asset
 {
     /// <summary>The shape names a sprite may use; the renderer draws each of them.</summary>
-    public static readonly IReadOnlyList<string> Shapes = new[] { "circle", "square", "rounded", "diamond", "triangle", "ring", "star", "drop", "bolt", "flake", "hand", "dot", "gear" };
+    public static readonly IReadOnlyList<string> Shapes = new[] { "circle", "square", "rounded", "diamond", "triangle", "ring", "star", "drop", "bolt", "flake", "hand", "dot", "gear", "swirl", "crosshair" };
 
     /// <summary>One of <see cref="Shapes"/>.</summary>
     public string Shape = "rounded";

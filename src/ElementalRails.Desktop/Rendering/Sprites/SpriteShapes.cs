@@ -37,6 +37,8 @@ public static class SpriteShapes
         "flake" => Flake(p),
         "hand" => Hand(p),
         "gear" => Gear(p),
+        "swirl" => Swirl(p),
+        "crosshair" => Crosshair(p),
         _ => RoundedBox(p, new Vector2(0.92f), 0.32f),
     };
 
@@ -71,6 +73,40 @@ public static class SpriteShapes
             d = MathF.Min(d, Segment(p, twig, twig + (dir - side) * 0.22f, 0.07f));
         }
         return d;
+    }
+
+    /// <summary>A spiral of almost two turns winding into a dot: the gun's suction mode.</summary>
+    private static float Swirl(Vector2 p)
+    {
+        const float turns = 1.8f;
+        const float outer = 0.86f;
+        const float pitch = outer / (turns * MathF.Tau);
+        float r = p.Length();
+        float a = MathF.Atan2(p.Y, p.X);
+        if (a < 0f) a += MathF.Tau;
+        // The arm's radius grows by one pitch per radian; measure across to the nearest winding that exists.
+        float d = float.MaxValue;
+        for (int k = 0; k < 3; k++)
+        {
+            float t = a + MathF.Tau * k;
+            if (t > turns * MathF.Tau) break;
+            d = MathF.Min(d, MathF.Abs(r - pitch * t));
+        }
+        float end = turns * MathF.Tau;
+        var tip = new Vector2(MathF.Cos(end), MathF.Sin(end)) * outer;
+        d = MathF.Min(d, (p - tip).Length());
+        return MathF.Min(d - 0.085f, r - 0.16f);
+    }
+
+    /// <summary>A sight: a ring, four ticks across it and a dot in the middle: the gun's firing mode.</summary>
+    private static float Crosshair(Vector2 p)
+    {
+        float d = MathF.Abs(p.Length() - 0.58f) - 0.075f;
+        d = MathF.Min(d, Segment(p, new Vector2(0.3f, 0f), new Vector2(0.9f, 0f), 0.07f));
+        d = MathF.Min(d, Segment(p, new Vector2(-0.3f, 0f), new Vector2(-0.9f, 0f), 0.07f));
+        d = MathF.Min(d, Segment(p, new Vector2(0f, 0.3f), new Vector2(0f, 0.9f), 0.07f));
+        d = MathF.Min(d, Segment(p, new Vector2(0f, -0.3f), new Vector2(0f, -0.9f), 0.07f));
+        return MathF.Min(d, p.Length() - 0.14f);
     }
 
     /// <summary>A cog of eight teeth round a body with a hole: the settings button.</summary>
