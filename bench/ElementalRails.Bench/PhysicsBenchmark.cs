@@ -27,7 +27,7 @@ public class PhysicsBenchmark
     [Params(1000, 10000)]
     public int Colliders { get; set; }
 
-    [Params(BroadPhaseMode.SortAndSweep, BroadPhaseMode.BruteForce)]
+    [Params(BroadPhaseMode.Grid, BroadPhaseMode.SortAndSweep, BroadPhaseMode.BruteForce)]
     public BroadPhaseMode Mode { get; set; }
 
     [GlobalSetup]
@@ -72,13 +72,22 @@ public class PhysicsBenchmark
     }
 
     [Benchmark]
+    public void Paused()
+    {
+        Drift();
+        _host.World.Physics.Step(0f);
+    }
+
+    [Benchmark]
     public void Drift()
     {
         float dt = HeadlessHost.DefaultDelta;
         for (int i = 0; i < _movers.Length; i++) Drift(_movers[i], ref _velocities[i], dt);
         if (++_step % 120 == 0)
         {
-            foreach (var p in _props) p.Velocity = new Vector3(3f, 6f, -2f);
+            // Knocked one way and then back, so the props stay in the yard.
+            float side = _step / 120 % 2 == 0 ? 1f : -1f;
+            foreach (var p in _props) p.Velocity = new Vector3(3f * side, 6f, -2f * side);
         }
     }
 

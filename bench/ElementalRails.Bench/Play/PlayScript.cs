@@ -17,6 +17,15 @@ public static class PlayScript
     private const float CentreX = 270f;
     private const float AimY = 520f;
 
+    /// <summary>Writes the first <paramref name="frames"/> frames' events as a replay file (<c>--replay FILE</c>).</summary>
+    public static int WriteFile(string path, int frames)
+    {
+        var lines = new List<string>();
+        foreach (var e in Build(frames)) lines.Add(e.ToJsonLine());
+        File.WriteAllLines(path, lines);
+        return 0;
+    }
+
     /// <summary>The events of the first <paramref name="frames"/> frames.</summary>
     public static List<PointerRecord> Build(int frames)
     {

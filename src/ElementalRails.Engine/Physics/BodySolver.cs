@@ -14,6 +14,9 @@ internal sealed class BodySolver
 {
     private const int MaxPoints = 32;
     private const int Rounds = 8;
+    // Impulse per unit of mass below which a round counts as changing nothing: a ten-thousandth of a
+    // unit per second, far below what shows or what the sleep test (0.05 units/s) looks at.
+    private const float SettledImpulse = 1e-4f;
     private const float DegToRad = MathF.PI / 180f;
     // Contacts within this of the plane count as touching; it is also how much sinking is let be.
     private const float Margin = 0.01f;
@@ -33,6 +36,12 @@ internal sealed class BodySolver
     private readonly float[] _stiffness = new float[MaxPoints];
     private readonly float[] _pushed = new float[MaxPoints];
     private readonly Vector3[] _rubbed = new Vector3[MaxPoints];
+    private readonly Vector3[] _turnUp = new Vector3[MaxPoints];
+    private readonly Vector3[] _turnX = new Vector3[MaxPoints];
+    private readonly Vector3[] _turnZ = new Vector3[MaxPoints];
+    private readonly float[] _slideXX = new float[MaxPoints];
+    private readonly float[] _slideXZ = new float[MaxPoints];
+    private readonly float[] _slideZZ = new float[MaxPoints];
     private readonly List<WorldShape> _shapes = new();
 
     public void Step(RigidBody body, float dt, Vector3 gravity, GroundPlane? ground)
@@ -65,11 +74,17 @@ internal sealed class BodySolver
         if (spin > 1e-9f) t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / spin, spin * dt) * t.Rotation);
         if (ground is not null) LiftOut(body, t, ground.Height);
 
-        body.Velocity = v;
-        body.AngularVelocity = w / DegToRad;
+        body.Velocity = Flush(v);
+        body.AngularVelocity = Flush(w / DegToRad);
         body.IsGrounded = grounded;
         Settle(body, dt);
     }
+
+    /// <summary>
+    /// Velocities that drag and spin loss keep shrinking never reach 0 by division; below float's
+    /// normal range every operation on them costs the processor a hundred times more, so they end here.
+    /// </summary>
+    private static Vector3 Flush(Vector3 v) => new(MathF.Abs(v.X) < 1e-20f ? 0f : v.X, MathF.Abs(v.Y) < 1e-20f ? 0f : v.Y, MathF.Abs(v.Z) < 1e-20f ? 0f : v.Z);
 
     private static void Settle(RigidBody body, float dt)
     {
@@ -139,6 +154,7 @@ internal sealed class BodySolver
     /// <summary>Impulses at the points near the plane; returns whether any of them touches it.</summary>
     private bool Land(Vector3 pos, ref Vector3 v, ref Vector3 w, float mass, float dt, GroundPlane ground)
     {
+        if (FarAboveGround(pos, v, w, dt, ground.Height)) return false;
         int all = GatherPoints(pos);
         var inertia = _shapes.Count > 0 ? InertiaFrame.Of(_shapes[0], mass) : InertiaFrame.Sphere(0.5f, mass);
         float inverseMass = 1f / mass;
@@ -155,47 +171,80 @@ internal sealed class BodySolver
             // A point still above the plane may close the gap this step but not pass it.
             float floor = gap > 0f ? -gap / dt : PushOut * MathF.Max(0f, -gap - Margin) / dt;
             if (normalSpeed < -BounceSpeed) floor = MathF.Max(floor, -ground.Bounciness * normalSpeed);
+            // The turn a unit push up, along X and along Z at this point gives the body: fixed for the
+            // step, so the rounds below only scale them instead of working the inertia out each time.
+            var up = inertia.Apply(Vector3.Cross(r, Vector3.UnitY));
+            var alongX = inertia.Apply(Vector3.Cross(r, Vector3.UnitX));
+            var alongZ = inertia.Apply(Vector3.Cross(r, Vector3.UnitZ));
+            var backX = Vector3.Cross(alongX, r);
+            var backZ = Vector3.Cross(alongZ, r);
             _arms[n] = r;
             _floor[n] = floor;
-            _stiffness[n] = inverseMass + Vector3.Dot(Vector3.UnitY, Vector3.Cross(inertia.Apply(Vector3.Cross(r, Vector3.UnitY)), r));
+            _stiffness[n] = inverseMass + Vector3.Cross(up, r).Y;
+            _turnUp[n] = up;
+            _turnX[n] = alongX;
+            _turnZ[n] = alongZ;
+            // How hard the point is to slide along a horizontal direction (a, 0, b): m⁻¹ + xx a² + xz ab + zz b².
+            _slideXX[n] = backX.X;
+            _slideXZ[n] = backX.Z + backZ.X;
+            _slideZZ[n] = backZ.Z;
             _pushed[n] = 0f;
             _rubbed[n] = Vector3.Zero;
             n++;
         }
         for (int round = 0; round < Rounds; round++)
         {
-            for (int k = 0; k < n; k++) Push(k, ref v, ref w, inverseMass, inertia, ground.Friction);
+            float change = 0f;
+            for (int k = 0; k < n; k++) change = MathF.Max(change, Push(k, ref v, ref w, inverseMass, ground.Friction));
+            // A round that moved no impulse by a noticeable amount leaves the next rounds nothing to do.
+            if (change < SettledImpulse * mass) break;
         }
         return touching;
     }
 
-    private void Push(int k, ref Vector3 v, ref Vector3 w, float inverseMass, in InertiaFrame inertia, float friction)
+    /// <summary>
+    /// Whether no contact point can come near the plane this step: the lowest of the shapes' bounds
+    /// is higher above it than the margin plus the farthest any point could move (a body in flight),
+    /// which is exactly when the test of each point would skip them all.
+    /// </summary>
+    private bool FarAboveGround(Vector3 pos, Vector3 v, Vector3 w, float dt, float height)
+    {
+        float lowest = pos.Y;
+        var reach = Vector3.Zero;
+        foreach (var s in _shapes)
+        {
+            lowest = MathF.Min(lowest, s.Min.Y);
+            reach = Vector3.Max(reach, Vector3.Max(Vector3.Abs(s.Min - pos), Vector3.Abs(s.Max - pos)));
+        }
+        float approach = (v.Length() + w.Length() * reach.Length()) * dt;
+        return lowest - height > Margin + approach;
+    }
+
+    /// <returns>How much the point's impulses changed (push and rub, the larger).</returns>
+    private float Push(int k, ref Vector3 v, ref Vector3 w, float inverseMass, float friction)
     {
         var r = _arms[k];
         float normalSpeed = (v + Vector3.Cross(w, r)).Y;
         float total = MathF.Max(0f, _pushed[k] + (_floor[k] - normalSpeed) / _stiffness[k]);
         float step = total - _pushed[k];
         _pushed[k] = total;
-        ApplyImpulse(new Vector3(0f, step, 0f), r, ref v, ref w, inverseMass, inertia);
+        v.Y += step * inverseMass;
+        w += _turnUp[k] * step;
 
         var pointVelocity = v + Vector3.Cross(w, r);
-        var sliding = new Vector3(pointVelocity.X, 0f, pointVelocity.Z);
-        float slide = sliding.Length();
-        if (slide < 1e-6f) return;
-        var along = sliding / slide;
-        float k2 = inverseMass + Vector3.Dot(along, Vector3.Cross(inertia.Apply(Vector3.Cross(r, along)), r));
-        var rubbed = _rubbed[k] - along * (slide / k2);
+        float slide = MathF.Sqrt(pointVelocity.X * pointVelocity.X + pointVelocity.Z * pointVelocity.Z);
+        if (slide < 1e-6f) return MathF.Abs(step);
+        float ax = pointVelocity.X / slide, az = pointVelocity.Z / slide;
+        float k2 = inverseMass + _slideXX[k] * ax * ax + _slideXZ[k] * ax * az + _slideZZ[k] * az * az;
+        var rubbed = _rubbed[k] - new Vector3(ax, 0f, az) * (slide / k2);
         float limit = friction * _pushed[k];
         float rubbedLength = rubbed.Length();
         if (rubbedLength > limit) rubbed *= limit / rubbedLength;
-        ApplyImpulse(rubbed - _rubbed[k], r, ref v, ref w, inverseMass, inertia);
+        var rub = rubbed - _rubbed[k];
+        v += rub * inverseMass;
+        w += _turnX[k] * rub.X + _turnZ[k] * rub.Z;
         _rubbed[k] = rubbed;
-    }
-
-    private static void ApplyImpulse(Vector3 impulse, Vector3 r, ref Vector3 v, ref Vector3 w, float inverseMass, in InertiaFrame inertia)
-    {
-        v += impulse * inverseMass;
-        w += inertia.Apply(Vector3.Cross(r, impulse));
+        return MathF.Max(MathF.Abs(step), rub.Length());
     }
 
     private void LiftOut(RigidBody body, Transform t, float height)

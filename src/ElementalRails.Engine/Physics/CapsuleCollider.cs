@@ -22,6 +22,13 @@ public sealed class CapsuleCollider : Collider, IValidatesContent
 
     internal override WorldShape Place(in Matrix4x4 world)
     {
+        var s = default(WorldShape);
+        PlaceForPass(world, ref s);
+        return s;
+    }
+
+    internal override void PlaceForPass(in Matrix4x4 world, ref WorldShape shape)
+    {
         int axis = Math.Clamp(Direction, 0, 2);
         var along = AxisOf(world, axis);
         float alongScale = along.Length();
@@ -30,7 +37,7 @@ public sealed class CapsuleCollider : Collider, IValidatesContent
         float halfSegment = MathF.Max(0f, Height * alongScale * 0.5f - radius);
         var unit = UnitOr(along, alongScale, Vector3.UnitY);
         var center = Vector3.Transform(Center, world);
-        return WorldShape.Capsule(center - unit * halfSegment, center + unit * halfSegment, radius);
+        WorldShape.SetCapsule(ref shape, center - unit * halfSegment, center + unit * halfSegment, radius, swept: false);
     }
 
     public void ValidateContent(ICollection<string> problems)

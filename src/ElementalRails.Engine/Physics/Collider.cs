@@ -39,16 +39,15 @@ public abstract class Collider : Component
     /// <summary>The shape where the object's world matrix puts it now; a collider type without a shape of its own is a point at its object's origin.</summary>
     internal virtual WorldShape Place(in Matrix4x4 world) => WorldShape.Capsule(world.Translation, world.Translation, 0f);
 
-    /// <summary>The shape the overlap pass tests: the placed shape, or what it swept since the last pass.</summary>
-    internal virtual WorldShape ForPass(in WorldShape placed) => placed;
+    /// <summary>
+    /// Writes the shape the overlap pass tests into its slot: the placed shape, or (for a sphere) what it
+    /// swept since the last pass. Written in place, because a thousand colliders a step copying a shape
+    /// about three times each is a real share of the step.
+    /// </summary>
+    internal virtual void PlaceForPass(in Matrix4x4 world, ref WorldShape shape) => shape = Place(world);
 
     /// <summary>Called when the collider joins the physics, so shapes that remember their last place start afresh.</summary>
     internal virtual void OnRegistered()
-    {
-    }
-
-    /// <summary>Called after each overlap pass with the shape the pass used.</summary>
-    internal virtual void AfterPass(in WorldShape placed)
     {
     }
 

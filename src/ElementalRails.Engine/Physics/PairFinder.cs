@@ -2,10 +2,11 @@ namespace ElementalRails.Engine.Physics;
 
 /// <summary>
 /// The broad phase: finds pairs of colliders whose world bounds overlap, of two different objects, at
-/// least one a trigger. Sort-and-sweep picks the axis along which the colliders spread most, sorts their
-/// bounds' low ends along it and sweeps; the brute-force mode tries every pair. Both fill the same list.
+/// least one a trigger. The grid hashes bounds into cells over the two axes of most spread and pairs
+/// only what shares a cell; sort-and-sweep sorts the bounds' low ends along the axis of most spread and
+/// sweeps; the brute-force mode tries every pair. All fill the same list (in their own order).
 /// </summary>
-internal sealed class PairFinder
+internal sealed partial class PairFinder
 {
     private float[] _keys = new float[64];
     private int[] _order = new int[64];
@@ -22,7 +23,8 @@ internal sealed class PairFinder
     {
         PairCount = 0;
         if (mode == BroadPhaseMode.BruteForce) FindAll(shapes, flags, count);
-        else Sweep(shapes, flags, count);
+        else if (mode == BroadPhaseMode.SortAndSweep) Sweep(shapes, flags, count);
+        else Hash(shapes, flags, count);
     }
 
     private static bool Wanted(in ColliderFlags a, in ColliderFlags b) => (a.IsTrigger || b.IsTrigger) && a.Owner != b.Owner;

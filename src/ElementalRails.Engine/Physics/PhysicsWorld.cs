@@ -37,7 +37,7 @@ public sealed class PhysicsWorld
     /// <summary>World units per second squared; 9.81 down unless a scene changes it.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    public BroadPhaseMode BroadPhase { get; set; } = BroadPhaseMode.SortAndSweep;
+    public BroadPhaseMode BroadPhase { get; set; } = BroadPhaseMode.Grid;
 
     /// <summary>The live ground plane bodies land on (the one that went live last), or null for none.</summary>
     public GroundPlane? Ground => _grounds.Count > 0 ? _grounds[^1] : null;
@@ -65,7 +65,6 @@ public sealed class PhysicsWorld
             if (Overlap.Touching(_shapes[a], _shapes[b])) _contacts.Touch(_colliders[a], _colliders[b]);
         }
         _contacts.EndPass();
-        for (int i = 0; i < n; i++) _colliders[i].AfterPass(_shapes[i]);
         _contacts.Dispatch();
     }
 
@@ -163,7 +162,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
-            _shapes[i] = c.ForPass(c.Place(c.Transform.WorldMatrix));
+            c.PlaceForPass(c.Transform.WorldMatrixRef, ref _shapes[i]);
             _flags[i] = new ColliderFlags { IsTrigger = c.IsTrigger, Owner = c.Owner!.Serial };
         }
     }

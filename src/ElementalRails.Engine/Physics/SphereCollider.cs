@@ -27,14 +27,16 @@ public sealed class SphereCollider : Collider
         return WorldShape.Capsule(center, center, Radius * scale);
     }
 
-    internal override WorldShape ForPass(in WorldShape placed) =>
-        _hasLastCenter && _lastCenter != placed.P1 ? WorldShape.Sweep(_lastCenter, placed.P1, placed.Radius) : placed;
-
-    internal override void OnRegistered() => _hasLastCenter = false;
-
-    internal override void AfterPass(in WorldShape placed)
+    internal override void PlaceForPass(in Matrix4x4 world, ref WorldShape shape)
     {
-        _lastCenter = placed.P1;
+        var center = Vector3.Transform(Center, world);
+        float radius = Radius * MathF.Max(AxisOf(world, 0).Length(), MathF.Max(AxisOf(world, 1).Length(), AxisOf(world, 2).Length()));
+        if (_hasLastCenter && _lastCenter != center) WorldShape.SetCapsule(ref shape, _lastCenter, center, radius, swept: true);
+        else WorldShape.SetCapsule(ref shape, center, center, radius, swept: false);
+        // The next pass sweeps from here.
+        _lastCenter = center;
         _hasLastCenter = true;
     }
+
+    internal override void OnRegistered() => _hasLastCenter = false;
 }

@@ -48,6 +48,35 @@ internal struct WorldShape
         return s;
     }
 
+    /// <summary>Makes <paramref name="s"/> an oriented box, in place (the fields a box does not use keep what they held).</summary>
+    public static void SetBox(ref WorldShape s, Vector3 center, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 half)
+    {
+        s.Kind = ShapeKind.Box;
+        s.Swept = false;
+        s.Center = center;
+        s.AxisX = axisX;
+        s.AxisY = axisY;
+        s.AxisZ = axisZ;
+        s.Half = half;
+        var extent = Vector3.Abs(axisX) * half.X + Vector3.Abs(axisY) * half.Y + Vector3.Abs(axisZ) * half.Z;
+        s.Min = center - extent;
+        s.Max = center + extent;
+    }
+
+    /// <summary>Makes <paramref name="s"/> a capsule (a sweep when <paramref name="swept"/>), in place.</summary>
+    public static void SetCapsule(ref WorldShape s, Vector3 p0, Vector3 p1, float radius, bool swept)
+    {
+        s.Kind = ShapeKind.Capsule;
+        s.Swept = swept;
+        s.Center = (p0 + p1) * 0.5f;
+        s.P0 = p0;
+        s.P1 = p1;
+        s.Radius = radius;
+        var r = new Vector3(radius);
+        s.Min = Vector3.Min(p0, p1) - r;
+        s.Max = Vector3.Max(p0, p1) + r;
+    }
+
     /// <summary>A swept sphere where it ended up (any other shape as it is).</summary>
     public readonly WorldShape AtEnd => Swept ? Capsule(P1, P1, Radius) : this;
 

@@ -13,6 +13,8 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localEuler;
+    // A rotation set as a quaternion (a rolling body, a look-at) is decomposed into angles only when they are read.
+    private bool _eulerStale;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     private bool _worldDirty = true;
@@ -46,17 +48,18 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            _localEuler = EulerMath.ToEuler(_localRotation);
+            _eulerStale = true;
             MarkDirty();
         }
     }
 
     public Vector3 LocalEulerAngles
     {
-        get => _localEuler;
+        get => LocalEuler();
         set
         {
             _localEuler = EulerMath.Reduce(value);
+            _eulerStale = false;
             _localRotation = EulerMath.ToQuaternion(value);
             MarkDirty();
         }
@@ -102,7 +105,7 @@ public sealed class Transform
     /// <summary>World Euler angles in [0, 360). Under an unrotated parent chain they are the local angles as set.</summary>
     public Vector3 EulerAngles
     {
-        get => ParentChainUnrotated() ? _localEuler : EulerMath.ToEuler(Rotation);
+        get => ParentChainUnrotated() ? LocalEuler() : EulerMath.ToEuler(Rotation);
         set
         {
             if (ParentChainUnrotated()) { LocalEulerAngles = value; return; }
@@ -125,6 +128,16 @@ public sealed class Transform
         {
             Refresh();
             return _worldMatrix;
+        }
+    }
+
+    /// <summary>The world matrix without a copy, for the physics placing a thousand colliders a step.</summary>
+    internal ref readonly Matrix4x4 WorldMatrixRef
+    {
+        get
+        {
+            Refresh();
+            return ref _worldMatrix;
         }
     }
 
@@ -194,6 +207,16 @@ public sealed class Transform
         return true;
     }
 
+    private Vector3 LocalEuler()
+    {
+        if (_eulerStale)
+        {
+            _localEuler = EulerMath.ToEuler(_localRotation);
+            _eulerStale = false;
+        }
+        return _localEuler;
+    }
+
     private void MarkDirty()
     {
         Version++;
@@ -206,7 +229,14 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale, then rotation, then translation, written out: the rotation's rows scaled and the
+        // position put in, instead of two full matrix products for every transform that moved.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+        local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+        local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
         if (_parent is null)
         {
             _worldMatrix = local;
