@@ -65,7 +65,9 @@ public sealed class FrameRenderer : IDisposable
         var pose = _rig.Pose(world, world.Clock.RealDeltaTime);
         _view = new ViewFrame(pose, width / (float)Math.Max(1, height), _rig.Near, _rig.Far);
         _collector.Walk(world);
-        _collector.Build(_list, _view, _atlas, world.Clock.FrameCount, cull: !_rig.Orthographic);
+        // An orthographic lens shows everything at one size; there the levels of detail have no distance to go by.
+        float pixelsPerUnit = _rig.Orthographic ? 0f : height / (2f * _view.TanHalfFovY);
+        _collector.Build(_list, _view, _atlas, world.Clock.FrameCount, cull: !_rig.Orthographic, pixelsPerUnit);
         _world.Prepare(_list, _view, _scenery);
         _ui.Collect(world);
     }

@@ -8,8 +8,14 @@ public struct MeshItem
 {
     public MeshGeometry Geometry;
 
-    /// <summary>The same shape in coarse detail, for when it is far from the eye.</summary>
+    /// <summary>The same shape in coarse detail, for baked scenery far from the eye.</summary>
     public MeshGeometry FarGeometry;
+
+    /// <summary>Every level of detail of the shape, finest first (null: only <see cref="Geometry"/>).</summary>
+    public PrimitiveLevels? Levels;
+
+    /// <summary>Half the width of the round part in world units (0: nothing round, one level serves).</summary>
+    public float RoundRadius;
     public Matrix4x4 World;
     public SurfaceVertexData Surface;
 

@@ -48,12 +48,17 @@ public sealed class SceneCollector
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
     }
 
-    /// <summary>Fills <paramref name="list"/> for the view; still meshes go to the baked scenery instead.</summary>
-    public void Build(RenderList list, in ViewFrame view, ISpriteCells cells, int frame, bool cull)
+    /// <summary>
+    /// Fills <paramref name="list"/> for the view; still meshes go to the baked scenery instead.
+    /// <paramref name="pixelsPerUnit"/> is the screen size in pixels of one world unit one unit from the
+    /// eye (the viewport height over twice the tangent of half the field of view), which picks each
+    /// moving mesh's level of detail; 0 draws everything in full.
+    /// </summary>
+    public void Build(RenderList list, in ViewFrame view, ISpriteCells cells, int frame, bool cull, float pixelsPerUnit = 0f)
     {
         list.Clear();
         list.Look = ReadLook();
-        AddMeshes(list, view, cells, frame, cull);
+        AddMeshes(list, view, cells, frame, cull, pixelsPerUnit);
         Statics.EndFrame(frame);
         AddSprites(list, view, cells);
         AddParticles(list, view, cells);
@@ -133,7 +138,7 @@ public sealed class SceneCollector
         return Vector3.Zero;
     }
 
-    private void AddMeshes(RenderList list, in ViewFrame view, ISpriteCells cells, int frame, bool cull)
+    private void AddMeshes(RenderList list, in ViewFrame view, ISpriteCells cells, int frame, bool cull, float pixelsPerUnit)
     {
         var sceneBend = list.Look.SceneBend;
         for (int i = 0; i < _meshes.Count; i++)
@@ -147,21 +152,39 @@ public sealed class SceneCollector
                 list.CulledCount++;
                 continue;
             }
-            var at = GlSpace.FromWorld(new Vector3(item.World.M41, item.World.M42, item.World.M43));
-            if (Vector3.DistanceSquared(at, view.EyeGl) > PrimitiveLibrary.FarDetailDistance * PrimitiveLibrary.FarDetailDistance) item.Geometry = item.FarGeometry;
+            if (pixelsPerUnit > 0f && item.RoundRadius > 0f && item.Levels is { } levels)
+            {
+                var at = GlSpace.FromWorld(new Vector3(item.World.M41, item.World.M42, item.World.M43));
+                float distance = MathF.Max(Vector3.Distance(at, view.EyeGl), view.NearClip);
+                item.Geometry = levels.Levels[PrimitiveLibrary.LevelFor(item.RoundRadius * pixelsPerUnit / distance)];
+            }
             list.Add(item);
         }
     }
 
     private MeshItem ItemOf(MeshRenderer m, Vector3 sceneBend)
     {
-        var (near, far) = _primitives.Get(m.Shape, m.Size * m.DeformScale, out var scale);
+        var levels = _primitives.Get(m.Shape, m.Size * m.DeformScale, out var scale);
         var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(m.Center) * m.Transform.WorldMatrix;
         var material = m.Material;
         var surface = material is null
             ? new SurfaceVertexData(m.DrawColor, sceneBend, 0.2f, unlit: false)
             : new SurfaceVertexData(m.DrawColor, material._QOffset, material.Gloss, material.Unlit);
-        return new MeshItem { Geometry = near, FarGeometry = far, World = world, Surface = surface };
+        return new MeshItem { Geometry = levels.Near, FarGeometry = levels.Far, Levels = levels, RoundRadius = RoundRadiusOf(m.Shape, world), World = world, Surface = surface };
+    }
+
+    /// <summary>
+    /// Half the placed width of the round part: across the local X and Z axes for the upright shapes,
+    /// the widest axis for a sphere; boxes have nothing round. What the outline's error scales with.
+    /// </summary>
+    private static float RoundRadiusOf(PrimitiveShape shape, in Matrix4x4 w)
+    {
+        if (shape == PrimitiveShape.Box) return 0f;
+        float sx = new Vector3(w.M11, w.M12, w.M13).Length();
+        float sz = new Vector3(w.M31, w.M32, w.M33).Length();
+        float across = MathF.Max(sx, sz);
+        if (shape == PrimitiveShape.Sphere) across = MathF.Max(across, new Vector3(w.M21, w.M22, w.M23).Length());
+        return 0.5f * across;
     }
 
     /// <summary>

@@ -18,13 +18,15 @@ public sealed class PrimitiveLibraryTests
     [InlineData(PrimitiveShape.Cone, Math.PI / 12)]
     public void Solids_fill_the_unit_box_with_faces_turned_outward(PrimitiveShape shape, double volume)
     {
-        var (near, far) = Library.Get(shape, Vector3.One, out _);
-        foreach (var mesh in new[] { near, far })
+        var levels = Library.Get(shape, Vector3.One, out _).Levels;
+        for (int level = 0; level < levels.Length; level++)
         {
+            var mesh = levels[level];
             // Counter-clockwise faces seen from outside, in GL space, enclose a positive volume;
-            // a face turned inward would be culled away on screen and would subtract here.
+            // a face turned inward would be culled away on screen and would subtract here. The coarse
+            // levels, polygons of a few sides, hold less of the round shape.
             double enclosed = SignedVolume(mesh);
-            Assert.InRange(enclosed, volume * 0.8, volume * 1.001);
+            Assert.InRange(enclosed, volume * (level < 2 ? 0.8 : 0.3), volume * 1.001);
             foreach (var p in mesh.Positions) Assert.True(MathF.Abs(p.X) <= 0.5001f && MathF.Abs(p.Y) <= 0.5001f && MathF.Abs(p.Z) <= 0.5001f, $"{shape} vertex {p}");
         }
     }
@@ -32,12 +34,37 @@ public sealed class PrimitiveLibraryTests
     [Fact]
     public void The_plane_faces_up()
     {
-        var (mesh, _) = Library.Get(PrimitiveShape.Plane, Vector3.One, out _);
-        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        foreach (var mesh in Library.Get(PrimitiveShape.Plane, Vector3.One, out _).Levels)
         {
-            var (a, b, c) = Corners(mesh, i);
-            Assert.True(Vector3.Cross(b - a, c - a).Y > 0f);
+            for (int i = 0; i < mesh.Indices.Length; i += 3)
+            {
+                var (a, b, c) = Corners(mesh, i);
+                Assert.True(Vector3.Cross(b - a, c - a).Y > 0f);
+            }
         }
+    }
+
+    /// <summary>Round outlines of these sizes on screen (pixels of radius) and the level that serves them.</summary>
+    [Theory]
+    [InlineData(200f, 0)]
+    [InlineData(40f, 0)]
+    [InlineData(25f, 1)]
+    [InlineData(10f, 2)]
+    [InlineData(3f, 3)]
+    [InlineData(0f, 3)]
+    public void Smaller_on_screen_is_drawn_coarser(float pixels, int level) => Assert.Equal(level, PrimitiveLibrary.LevelFor(pixels));
+
+    [Theory]
+    [InlineData(PrimitiveShape.Sphere)]
+    [InlineData(PrimitiveShape.Cylinder)]
+    [InlineData(PrimitiveShape.Capsule)]
+    [InlineData(PrimitiveShape.Cone)]
+    [InlineData(PrimitiveShape.Plane)]
+    public void Every_coarser_level_has_fewer_triangles(PrimitiveShape shape)
+    {
+        var levels = Library.Get(shape, new Vector3(1f, 2.5f, 1f), out _).Levels;
+        for (int level = 1; level < levels.Length; level++)
+            Assert.True(levels[level].IndexCount < levels[level - 1].IndexCount, $"{shape} level {level}: {levels[level].IndexCount / 3} triangles, level {level - 1}: {levels[level - 1].IndexCount / 3}");
     }
 
     [Theory]
