@@ -29,6 +29,24 @@ public sealed class WindowRunnerTests
         Assert.True(ShareDark(png, 0.03, 0.08) > 0.3, "the top panel is missing");
     }
 
+    [SkippableFact]
+    public void The_bot_wins_Level01_in_the_window_and_its_recording_wins_it_again_headless()
+    {
+        var (wrapper, wrapperArgs) = Display();
+        using var temp = new TempFolder();
+        var recording = temp.File("bot.jsonl");
+        var played = GameProcess.Run(
+            new[] { "--autoplay", "--scene", "Level01", "--max-fps", "0", "--record", recording, "--data-dir", temp.File("window") }, Limit, wrapper, wrapperArgs);
+        Assert.True(played.ExitCode == 0, $"exit {played.ExitCode}\n{played.Output}\n{played.Error}");
+        var windowLog = File.ReadAllText(Path.Combine(temp.File("window"), "game.log"));
+        Assert.Contains("The bot (normal) won the level", windowLog, StringComparison.Ordinal);
+
+        var replayed = GameProcess.Run(new[] { "--headless", "--scene", "Level01", "--replay", recording, "--frames", "5", "--data-dir", temp.File("headless") }, Limit);
+
+        Assert.True(replayed.ExitCode == 0, $"exit {replayed.ExitCode}\n{replayed.Error}");
+        Assert.Contains("Волна #2 побеждена, двигаемся дальше", replayed.Output, StringComparison.Ordinal);
+    }
+
     [SkippableTheory]
     [InlineData("", "no display is named (DISPLAY is not set)")]
     [InlineData(":987", "the display \":987\" that DISPLAY names cannot be reached")]
