@@ -31,6 +31,11 @@ public sealed class ScreenReader
     public const string WinPanelName = "win panel";
     public const string LosePanelName = "lose panel";
     public const string SwipeButtonPath = "weapon panel/swipe button";
+    public const string SwipeCaptionPath = "weapon panel/swipe button/caption";
+
+    /// <summary>The swipe button's caption while the gun sucks (it reads "SHOOT" while the gun fires).</summary>
+    public const string SuckCaption = "SUCK";
+    public const string ShootCaption = "SHOOT";
     public const string AimPointerName = "aim pointer";
     public const string AimingPanelName = "aiming panel";
     public const string HeroIconName = "element icon";
@@ -85,6 +90,7 @@ public sealed class ScreenReader
         else if (++_framesSinceSearch >= SearchInterval) LookForNewcomers(world);
         ReadHud(world, sight);
         ReadHero(sight);
+        ReadModeOnSwipe(sight);
         ReadPulse(world, sight);
         ReadEnemies(world, sight);
     }
@@ -224,6 +230,17 @@ public sealed class ScreenReader
         return Lands(ui, centre, button.SceneObject) ? centre : null;
     }
 
+    /// <summary>
+    /// The swipe button names the gun's mode when it is on screen; that is what a player reads first. The
+    /// tutorial hides the button, and then the hero's element icon tells (gone while the gun sucks).
+    /// </summary>
+    private void ReadModeOnSwipe(Sight sight)
+    {
+        if (sight.Swipe is null || _parts.SwipeCaption is not { IsActiveAndEnabled: true } caption) return;
+        if (caption.Text == SuckCaption) sight.GunSucks = true;
+        else if (caption.Text == ShootCaption) sight.GunSucks = false;
+    }
+
     private static void ReadSwipe(UiSystem ui, Sight sight, UiRect? swipe)
     {
         if (swipe is null || !swipe.SceneObject.ActiveInHierarchy || !OnCanvas(swipe)) return;
@@ -251,7 +268,13 @@ public sealed class ScreenReader
             // Whatever was in play when the hero walks on belonged to the wave behind him; a player forgets it.
             if (sight.ViewMoving && watched.InPlay) watched.Passed = true;
             if (!watched.Passed && !carrier && Vector3.DistanceSquared(position, watched.LastPosition) > WalkingStep * WalkingStep) watched.InPlay = true;
-            if (!watched.Passed && carrier && !watched.InPlay) watched.InPlay = ElementShows(watched.Sprites);
+            if (!watched.Passed && carrier)
+            {
+                // A carrier's element grows in when its wave wakes and shrinks away as it is sucked in.
+                bool shows = ElementShows(watched.Sprites);
+                if (watched.InPlay && !shows) watched.Passed = true;
+                else watched.InPlay = shows;
+            }
             watched.LastPosition = position;
             _watched[i] = watched;
             if (!watched.InPlay || watched.Passed) continue;
@@ -329,7 +352,7 @@ public sealed class ScreenReader
     }
 
     /// <summary>The HUD's parts, found once per HUD by their names.</summary>
-    private readonly record struct Hud(UiRect? StartPanel, UiRect? StartHint, SceneObject? WinPanel, SceneObject? LosePanel, UiRect? Swipe, UiRect? AimPointer, UiRect? AimingPanel)
+    private readonly record struct Hud(UiRect? StartPanel, UiRect? StartHint, SceneObject? WinPanel, SceneObject? LosePanel, UiRect? Swipe, UiText? SwipeCaption, UiRect? AimPointer, UiRect? AimingPanel)
     {
         public static Hud Find(Transform hud) => new(
             Rect(hud, StartPanelName),
@@ -337,6 +360,7 @@ public sealed class ScreenReader
             hud.Find(WinPanelName)?.SceneObject,
             hud.Find(LosePanelName)?.SceneObject,
             Rect(hud, SwipeButtonPath),
+            hud.Find(SwipeCaptionPath)?.SceneObject.GetComponent<UiText>(),
             Rect(hud, AimPointerName),
             Rect(hud, AimingPanelName));
 
