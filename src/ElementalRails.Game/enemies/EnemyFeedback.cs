@@ -3,6 +3,7 @@ using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Drawing;
 using ElementalRails.Engine.Scenes;
 using ElementalRails.Game.Common;
+using ElementalRails.Game.Hero;
 
 namespace ElementalRails.Game.Enemies;
 
@@ -116,6 +117,7 @@ public sealed class EnemyFeedback : Component, IUpdatable, IValidatesContent
         _popAt = World.Clock.Time;
         int slot = (int)element - 1;
         if (Number() is { } number && slot >= 0 && slot < ElementColours.Length) number.Color = ElementColours[slot];
+        if (element == AttackType.Lightning && LightningArcs.Instance is { Exists: true } arcs) arcs.Struck(enemy);
     }
 
     private Color StatusTint()
