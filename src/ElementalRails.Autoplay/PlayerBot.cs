@@ -95,6 +95,7 @@ public sealed class PlayerBot
     private float _swingSide = 1f;
     private bool _carrierAimed;
     private bool _afterKill;
+    private float _lastSuckingSeen = float.NegativeInfinity;
     private bool _carrierTaken;
     private bool _animalsThisWave;
     private float _lastAnimalSeen = float.NegativeInfinity;
@@ -259,11 +260,12 @@ public sealed class PlayerBot
         var enemies = seen.Enemies;
         if (seen.ViewMoving || enemies.Length == 0)
         {
-            // Between waves: what happened in the last one is over.
+            // Between waves: what happened in the last one is over, but an animal that outlived its wave
+            // (a carrier counts two) still comes after the hero as he walks.
             _carrierTaken = false;
             _carrierAimed = false;
             _animalsThisWave = false;
-            return (-1, false);
+            return (NearestAnimal(enemies), false);
         }
         int animal = -1, animals = 0, current = -1;
         bool anyCarrier = false, carrierHeld = false;
@@ -304,6 +306,16 @@ public sealed class PlayerBot
         if (current < 0 || current == animal || enemies[current].Carrier) return (animal, false);
         // Stay on the one being aimed at (a suction must hold it), unless another walker has come much nearer.
         return (enemies[animal].Depth < enemies[current].Depth - SwitchDepth ? animal : current, false);
+    }
+
+    private static int NearestAnimal(ReadOnlySpan<SeenEnemy> enemies)
+    {
+        int nearest = -1;
+        for (int i = 0; i < enemies.Length; i++)
+        {
+            if (!enemies[i].Carrier && (nearest < 0 || enemies[i].Depth < enemies[nearest].Depth)) nearest = i;
+        }
+        return nearest;
     }
 
     /// <summary>
@@ -406,7 +418,9 @@ public sealed class PlayerBot
         }
         if (float.IsNaN(_onTargetSince)) _onTargetSince = now.Time;
         float idle = Math.Clamp(seen.PulseGap * IdleGunRhythms, IdleGunTime, IdleGunLongest);
-        bool working = seen.Sucking || (!seen.GunSucks && seen.Time - seen.LastPulse < idle);
+        // A suction that breaks off starts again on the next frame; a flicker of the swirl is no silence.
+        if (seen.Sucking) _lastSuckingSeen = seen.Time;
+        bool working = seen.Time - _lastSuckingSeen < idle || (!seen.GunSucks && seen.Time - seen.LastPulse < idle);
         if (working || now.Time - _onTargetSince < idle + Skill.ReactionTime) return Vector2.Zero;
         return StartSwing(now, enemy);
     }

@@ -265,8 +265,9 @@ public sealed class ScreenReader
             if (!enemy.Exists || !enemy.SceneObject.ActiveInHierarchy || !enemy.IsAlive || enemy.ShotPoint is null) continue;
             bool carrier = enemy._enemyType == EnemyType.Elemental;
             var position = enemy.Transform.Position;
-            // Whatever was in play when the hero walks on belonged to the wave behind him; a player forgets it.
-            if (sight.ViewMoving && watched.InPlay) watched.Passed = true;
+            // A carrier still standing when the hero walks on belonged to the wave behind him; a player forgets
+            // it. An animal still walking is another matter: it comes after him, and he shoots it on the way.
+            if (sight.ViewMoving && watched.InPlay && carrier) watched.Passed = true;
             if (!watched.Passed && !carrier && Vector3.DistanceSquared(position, watched.LastPosition) > WalkingStep * WalkingStep) watched.InPlay = true;
             if (!watched.Passed && carrier)
             {
