@@ -70,7 +70,7 @@ public class LevelPlayBenchmark
         world.Step(HeadlessHost.DefaultDelta);
     }
 
-    private static GameSetup Create()
+    internal static GameSetup Create()
     {
         var data = Path.Combine(Path.GetTempPath(), "er-bench-" + Environment.ProcessId);
         if (!GameSetup.TryCreate(data, contentDir: null, out var setup, out var error)) throw new InvalidOperationException(error);
