@@ -138,6 +138,13 @@ public sealed class SoundLayer
         if (!(Math.Abs(Detune) <= 1200f)) Problem(nameof(Detune), $"must be within 1200 cents, got {N(Detune)}");
         if (!(FmRatio >= 0f && FmRatio <= 16f)) Problem(nameof(FmRatio), $"must be 0 to 16, got {N(FmRatio)}");
         if (!(FmDepth >= 0f && FmDepth <= 20f)) Problem(nameof(FmDepth), $"must be 0 to 20, got {N(FmDepth)}");
+        // Frequency modulation spreads a tone over about (depth + 1) modulator frequencies either side of it;
+        // what passes the top of hearing folds back down as a harsh noise.
+        float highestNote = 0f;
+        foreach (float note in Notes) highestNote = MathF.Max(highestNote, note);
+        float fmTop = MathF.Max(Pitch, PitchEnd) * MathF.Pow(2f, highestNote / 12f) * (1f + (FmDepth + 1f) * FmRatio);
+        if (FmRatio > 0f && FmDepth > 0f && fmTop > HighestPitch)
+            Problem(nameof(FmDepth), $"the modulation reaches {N(fmTop)} Hz, past {N(HighestPitch)} Hz, and would fold back as noise; lower FmDepth, FmRatio or the pitch");
         if (!(VibratoRate >= 0f && VibratoRate <= 100f)) Problem(nameof(VibratoRate), $"must be 0 to 100 a second, got {N(VibratoRate)}");
         if (!(Math.Abs(VibratoDepth) <= 24f)) Problem(nameof(VibratoDepth), $"must be within 24 semitones, got {N(VibratoDepth)}");
         if (!(TremoloRate >= 0f && TremoloRate <= 100f)) Problem(nameof(TremoloRate), $"must be 0 to 100 a second, got {N(TremoloRate)}");

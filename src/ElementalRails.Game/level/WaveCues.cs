@@ -1,4 +1,5 @@
 using ElementalRails.Engine.Audio;
+using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Scenes;
 using ElementalRails.Game.Enemies;
 
@@ -15,10 +16,10 @@ public sealed class WaveCues : Component, IUpdatable
 
     internal AudioSource? _waveCleared;
 
-    [Engine.Content.NotTuning]
+    [NotTuning]
     private int _startedWave = -1;
 
-    [Engine.Content.NotTuning]
+    [NotTuning]
     private int _clearedWave = -1;
 
     public void OnUpdate()

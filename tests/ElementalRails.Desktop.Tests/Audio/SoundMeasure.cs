@@ -64,6 +64,80 @@ internal static class SoundMeasure
         return max;
     }
 
+    /// <summary>
+    /// The sound's colour: its level in each of <paramref name="bands"/> octave-spaced bands from 100 Hz to
+    /// 16 kHz, in dB relative to its loudest band, averaged over the whole sound.
+    /// </summary>
+    public static float[] BandProfile(float[] s, int sampleRate, int bands = 14)
+    {
+        const int n = 1024;
+        var energy = new double[bands];
+        var re = new double[n];
+        var im = new double[n];
+        double low = Math.Log(100.0), high = Math.Log(16000.0);
+        for (int start = 0; start + n <= s.Length; start += n / 2)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                re[i] = s[start + i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / n));
+                im[i] = 0;
+            }
+            Fft(re, im);
+            for (int k = 1; k < n / 2; k++)
+            {
+                double f = k * (double)sampleRate / n;
+                if (f < 100 || f >= 16000) continue;
+                int band = (int)((Math.Log(f) - low) / (high - low) * bands);
+                energy[band] += re[k] * re[k] + im[k] * im[k];
+            }
+        }
+        var db = new float[bands];
+        double top = energy.Max();
+        for (int b = 0; b < bands; b++) db[b] = (float)Math.Max(-60.0, 10 * Math.Log10(Math.Max(energy[b], 1e-20) / top));
+        return db;
+    }
+
+    /// <summary>Mean difference in dB between two band profiles: how differently two sounds are coloured.</summary>
+    public static float ProfileDistance(float[] a, float[] b)
+    {
+        float sum = 0f;
+        for (int i = 0; i < a.Length; i++) sum += MathF.Abs(a[i] - b[i]);
+        return sum / a.Length;
+    }
+
+    private static void Fft(double[] re, double[] im)
+    {
+        int n = re.Length;
+        for (int i = 1, j = 0; i < n; i++)
+        {
+            int bit = n >> 1;
+            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
+            j ^= bit;
+            if (i < j)
+            {
+                (re[i], re[j]) = (re[j], re[i]);
+                (im[i], im[j]) = (im[j], im[i]);
+            }
+        }
+        for (int len = 2; len <= n; len <<= 1)
+        {
+            double angle = -2 * Math.PI / len;
+            for (int i = 0; i < n; i += len)
+            {
+                for (int k = 0; k < len / 2; k++)
+                {
+                    double wr = Math.Cos(angle * k), wi = Math.Sin(angle * k);
+                    int a = i + k, b = i + k + len / 2;
+                    double xr = re[b] * wr - im[b] * wi, xi = re[b] * wi + im[b] * wr;
+                    re[b] = re[a] - xr;
+                    im[b] = im[a] - xi;
+                    re[a] += xr;
+                    im[a] += xi;
+                }
+            }
+        }
+    }
+
     /// <summary>One channel of an interleaved stereo buffer.</summary>
     public static float[] Channel(float[] stereo, int channel)
     {

@@ -43,6 +43,7 @@ public sealed class SoundAssetTests
         { """{ "Length": 0.5, "Layers": [ { "Start": 0.6 } ] }""", "Layers[0].Start: must be 0 or more and before the sound's end" },
         // Three notes 0.2 s apart with a 0.3 s release end at 0.9 s, after a 0.5 s sound: the last one would be cut off.
         { """{ "Length": 0.5, "Layers": [ { "Notes": [0, 4, 7], "NoteStep": 0.2, "Release": 0.3 } ] }""", "Layers[0]: the last note fades out at 0.9 s, after the sound's end at 0.5 s" },
+        { """{ "Layers": [ { "Pitch": 2400, "FmRatio": 2.71, "FmDepth": 3 } ] }""", "Layers[0].FmDepth: the modulation reaches 28416 Hz, past 20000 Hz" },
         { """{ "Layers": [ { "Wave": "Buzz" } ] }""", "\"Buzz\" is not a member of Waveform" },
     };
 

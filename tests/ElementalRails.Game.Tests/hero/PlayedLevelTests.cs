@@ -108,7 +108,7 @@ public class PlayedLevelTests
     /// finger between them; every bullet fired meanwhile carries the hero's element (a captured one after
     /// a capture).
     /// </summary>
-    private static void ShootWave(ShippedLevel level, Aimer aimer, int wave)
+    internal static void ShootWave(ShippedLevel level, Aimer aimer, int wave)
     {
         var element = level.Hero._damageType;
         var fired = new List<AttackType>();
@@ -154,7 +154,7 @@ public class PlayedLevelTests
     /// Holds on the carrier until the gun has taken it in and fires again, and keeps the finger down: the
     /// hold goes on into the firing, as a player's thumb would.
     /// </summary>
-    private static void Capture(ShippedLevel level, Aimer aimer, Enemy carrier)
+    internal static void Capture(ShippedLevel level, Aimer aimer, Enemy carrier)
     {
         Assert.Equal(WeaponStates.Inside, level.Hero.WeaponState);
         if (!aimer.Down) aimer.Press();

@@ -1,6 +1,7 @@
 using ElementalRails.Engine.Tests.Audio;
 using ElementalRails.Game.Common;
 using ElementalRails.Game.Tests.Hero;
+using ElementalRails.Game.Tests.Support;
 
 namespace ElementalRails.Game.Tests.Level;
 
@@ -48,7 +49,7 @@ public sealed class LevelSoundsTests
     }
 
     [Fact]
-    public void A_lost_level_plays_the_sting_when_its_panel_shows()
+    public void A_lost_level_sounds_the_bite_then_the_sting_when_its_panel_shows()
     {
         using var level = new ShippedLevel("Level01");
         var output = Listen(level);
@@ -59,7 +60,7 @@ public sealed class LevelSoundsTests
         output.TakeNew();
         level.Host.StepSeconds(1.1f);
 
-        Assert.Equal(["LoseSting"], output.TakeNew());
+        Assert.Equal(["EnemyAttack", "LoseSting"], output.TakeNew());
     }
 
     [Theory]
@@ -75,6 +76,61 @@ public sealed class LevelSoundsTests
         level.Host.Step();
 
         Assert.Equal([(bed, true, true), (bed, true, false)], output.Voices.Select(v => (v.Sound.Name, v.Loop, v.Stopped)));
+    }
+
+    [Fact]
+    public void Level01_played_with_the_finger_sounds_shots_blasts_hits_deaths_the_gun_the_suction_and_the_capture()
+    {
+        using var level = new ShippedLevel("Level01");
+        var output = Listen(level);
+        var aimer = new Aimer(level.Host);
+        level.Tap();
+        level.WalkToNextZone();
+        output.TakeNew();
+
+        PlayedLevelTests.ShootWave(level, aimer, 0);
+        var firstWave = output.TakeNew();
+        level.Host.StepSeconds(1.1f);
+        var walkingOn = output.TakeNew();
+        level.WalkToNextZone();
+        PlayedLevelTests.Capture(level, aimer, level.Wave(1)[0]);
+        var suction = output.TakeNew();
+
+        Assert.Contains("ShotFire", firstWave);
+        Assert.Contains("BoomFire", firstWave);
+        Assert.Contains("EnemyHit", firstWave);
+        Assert.Equal(level.Wave(0).Length, firstWave.Count(s => s == "EnemyDeath"));
+        Assert.Equal("WaveCleared", firstWave.Last(s => s is "WaveCleared" or "EnemyDeath"));
+        Assert.Contains("ModeToSuction", walkingOn);
+        Assert.Equal(["SuctionLoop", "Capture", "ModeToShot"], suction.Where(s => s is "SuctionLoop" or "Capture" or "ModeToShot"));
+        Assert.True(output.Voices.Single(v => v.Sound.Name == "SuctionLoop").Stopped, "the suction hum goes on after the capture");
+    }
+
+    [Theory]
+    [InlineData(AttackType.Fire, "ShotFire", "BoomFire", null)]
+    [InlineData(AttackType.Lightning, "ShotLightning", "BoomLightning", "LightningHop")]
+    [InlineData(AttackType.Ice, "ShotIce", "BoomIce", "Freeze")]
+    [InlineData(AttackType.Poison, "ShotPoison", "BoomPoison", "PoisonBubbling")]
+    [InlineData(AttackType.Generic, "ShotGeneric", "BoomGeneric", null)]
+    public void Each_element_has_its_own_shot_and_blast_and_its_effect_is_heard(AttackType element, string shot, string blast, string? effect)
+    {
+        using var level = new ShippedLevel("Level01");
+        var output = Listen(level);
+        var aimer = new Aimer(level.Host);
+        level.Hero._damageType = element;
+        level.Tap();
+        level.WalkToNextZone();
+
+        PlayedLevelTests.ShootWave(level, aimer, 0);
+        level.Host.StepSeconds(4f);
+
+        var heard = output.Played.ToArray();
+        Assert.Contains(shot, heard);
+        Assert.Contains(blast, heard);
+        Assert.DoesNotContain(heard, s => s.StartsWith("Shot", StringComparison.Ordinal) && s != shot);
+        if (effect is not null) Assert.Contains(effect, heard);
+        // A poisoned animal bubbles only while the poison works: the dead are quiet.
+        Assert.All(output.Voices.Where(v => v.Sound.Name == "PoisonBubbling"), v => Assert.True(v.Stopped));
     }
 
     private static RecordingAudioOutput Listen(ShippedLevel level)
