@@ -75,6 +75,31 @@ public sealed class DesktopAudioTests
         Assert.InRange(half / full, 0.45f, 0.55f);
     }
 
+    [Fact]
+    public void Frames_that_start_stop_and_fade_sounds_allocate_nothing_once_warm()
+    {
+        var (host, card) = Rig(SettingsStore.InMemory());
+        var bed = Speaker(host, "bed", loop: true);
+        var shots = new AudioSource[8];
+        for (int i = 0; i < shots.Length; i++) shots[i] = Speaker(host, "shot" + i, loop: false);
+        var block = new float[2 * PullingSoundCard.BlockFrames];
+        void Frame(int frame)
+        {
+            if (frame % 20 == 0) bed.Play();
+            shots[frame % shots.Length].Play();
+            if (frame % 7 == 0) shots[(frame + 3) % shots.Length].Stop();
+            bed.Volume = 0.5f + 0.5f * MathF.Sin(frame * 0.1f);
+            host.Step();
+            card.Mixer.Mix(block);
+        }
+        for (int frame = 0; frame < 300; frame++) Frame(frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 300; frame < 600; frame++) Frame(frame);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static (HeadlessHost Host, PullingSoundCard Card) Rig(SettingsStore settings)
     {
         var world = new World(settings: settings);

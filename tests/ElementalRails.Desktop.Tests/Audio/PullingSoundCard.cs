@@ -11,6 +11,8 @@ internal sealed class PullingSoundCard : ISoundCard
 
     public bool Disposed { get; private set; }
 
+    public AudioMixer Mixer => _mixer!;
+
     public void Start(AudioMixer mixer) => _mixer = mixer;
 
     /// <summary>The next <paramref name="seconds"/> of the stream, interleaved stereo.</summary>
