@@ -11,9 +11,15 @@ public sealed class AudioSystem
     /// <summary>Volumes closer than this to what the output already has are not sent again.</summary>
     private const float VolumeEpsilon = 1e-4f;
 
+    /// <summary>
+    /// Room for this many sources at once before the list grows. How many sound together depends on the
+    /// pitches the plays drew, so a level may meet a new most-at-once late; growing then would allocate in play.
+    /// </summary>
+    private const int FollowedCapacity = 256;
+
     private readonly World _world;
-    private readonly List<AudioSource> _followed = new();
-    private readonly List<AudioListener> _listeners = new();
+    private readonly List<AudioSource> _followed = new(FollowedCapacity);
+    private readonly List<AudioListener> _listeners = new(4);
     private IAudioOutput? _output;
     private uint _random = 0x9E3779B9u;
 
