@@ -94,6 +94,8 @@ public sealed class LevelSoundsTests
         var walkingOn = output.TakeNew();
         level.WalkToNextZone();
         PlayedLevelTests.Capture(level, aimer, level.Wave(1)[0]);
+        // The gun's switch back is heard in the frame after it.
+        level.Host.Step();
         var suction = output.TakeNew();
 
         Assert.Contains("ShotFire", firstWave);
@@ -103,6 +105,8 @@ public sealed class LevelSoundsTests
         Assert.Equal("WaveCleared", firstWave.Last(s => s is "WaveCleared" or "EnemyDeath"));
         Assert.Contains("ModeToSuction", walkingOn);
         Assert.Equal(["SuctionLoop", "Capture", "ModeToShot"], suction.Where(s => s is "SuctionLoop" or "Capture" or "ModeToShot"));
+        // The suction effect, and its hum, go a second after the capture.
+        level.Host.StepSeconds(0.4f);
         Assert.True(output.Voices.Single(v => v.Sound.Name == "SuctionLoop").Stopped, "the suction hum goes on after the capture");
     }
 
