@@ -3,6 +3,7 @@ using ElementalRails.Engine.Animation;
 
 namespace ElementalRails.Engine.Tests.Animation;
 
+[Collection(AllocationCounting.Name)]
 public class AnimationClipTests
 {
     private const string Clips = """

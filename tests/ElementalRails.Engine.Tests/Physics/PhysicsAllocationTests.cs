@@ -5,6 +5,7 @@ using ElementalRails.Engine.Scenes;
 
 namespace ElementalRails.Engine.Tests.Physics;
 
+[Collection(AllocationCounting.Name)]
 public class PhysicsAllocationTests
 {
     private sealed class Counter : Component, IContactHandler

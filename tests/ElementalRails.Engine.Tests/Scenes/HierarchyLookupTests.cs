@@ -3,6 +3,7 @@ using ElementalRails.Engine.Scenes;
 
 namespace ElementalRails.Engine.Tests.Scenes;
 
+[Collection(AllocationCounting.Name)]
 public class HierarchyLookupTests
 {
     [Fact]

@@ -9,6 +9,7 @@ using ElementalRails.Engine.Services;
 namespace ElementalRails.Engine.Tests.Services;
 
 /// <summary>Steady play must not feed the garbage collector: these are the per-frame paths of the services and drawables.</summary>
+[Collection(AllocationCounting.Name)]
 public sealed class FrameAllocationTests
 {
     [Fact]

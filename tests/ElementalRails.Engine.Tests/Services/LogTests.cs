@@ -52,9 +52,13 @@ public class LogTests
         var log = new Log(echoTo: stuck, filePath: null);
         int lines = 3 * ConsoleEcho.Capacity;
 
+        // The copying thread takes the first line and sticks in the reader's pipe before the rest come,
+        // so the queue fills behind it and overflows in one stretch: one gap, one note.
+        log.Write("line 0");
+        Assert.True(stuck.Entered.Wait(TimeSpan.FromMinutes(1)), "the copying thread never wrote");
         var writing = Task.Run(() =>
         {
-            for (int i = 0; i < lines; i++) log.Write("line " + i);
+            for (int i = 1; i < lines; i++) log.Write("line " + i);
         });
 
         // A writer held up by the reader never gets here: the wait times out and the test fails.
@@ -76,12 +80,16 @@ public class LogTests
     {
         private readonly ManualResetEventSlim _open = new();
 
+        /// <summary>Set once the first write has come in (and is held).</summary>
+        public ManualResetEventSlim Entered { get; } = new();
+
         public void Release() => _open.Set();
 
         public List<string> Lines() => Encoding.UTF8.GetString(ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
 
         public override void Write(byte[] buffer, int offset, int count)
         {
+            Entered.Set();
             _open.Wait();
             lock (this) base.Write(buffer, offset, count);
         }

@@ -5,6 +5,7 @@ using ElementalRails.Engine.Timing;
 
 namespace ElementalRails.Engine.Tests.Timing;
 
+[Collection(AllocationCounting.Name)]
 public class FrameTaskRunnerTests
 {
     private sealed class Owner : Component

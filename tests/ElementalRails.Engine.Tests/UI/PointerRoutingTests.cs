@@ -5,6 +5,7 @@ using ElementalRails.Engine.UI;
 
 namespace ElementalRails.Engine.Tests.UI;
 
+[Collection(AllocationCounting.Name)]
 public class PointerRoutingTests
 {
     private static readonly Dictionary<string, Vector2> Points = new()
