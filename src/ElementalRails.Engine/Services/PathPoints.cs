@@ -4,12 +4,16 @@ using ElementalRails.Engine.Scenes;
 namespace ElementalRails.Engine.Services;
 
 /// <summary>
-/// A path laid out as transforms in the scene, so a designer drags markers instead of typing
-/// coordinates: the listed <see cref="Points"/>, or when the list is empty, this object's children in order.
+/// A path through a scene, in one of three ways: the listed <see cref="Points"/> (markers a designer can
+/// drag), or the <see cref="Positions"/> written out as coordinates in this object's space (a level's
+/// path in one line of its file), or, when both are empty, this object's children in order.
 /// </summary>
 public sealed class PathPoints : Component
 {
     public List<Transform> Points = new();
+
+    /// <summary>The path's points as coordinates, relative to this object; used when <see cref="Points"/> is empty.</summary>
+    public List<Vector3> Positions = new();
 
     /// <summary>Appends the world positions of the path's markers to <paramref name="into"/>.</summary>
     public void CopyWorldPoints(List<Vector3> into)
@@ -17,6 +21,11 @@ public sealed class PathPoints : Component
         if (Points.Count > 0)
         {
             foreach (var t in Points) into.Add(t.Position);
+            return;
+        }
+        if (Positions.Count > 0)
+        {
+            foreach (var p in Positions) into.Add(Transform.TransformPoint(p));
             return;
         }
         foreach (var child in Transform.Children) into.Add(child.Position);
