@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text;
 
 namespace ElementalRails.Engine.Services;
@@ -14,9 +13,20 @@ namespace ElementalRails.Engine.Services;
 public sealed class Log : IDisposable
 {
     private readonly object _gate = new();
-    private readonly List<string> _captured = new();
+    /// <summary>How many of the latest lines the log keeps in memory (the file keeps them all).</summary>
+    public const int KeptLines = 4096;
+
+    // The latest lines, oldest first from _first, in an array made once: a list that grew with every
+    // line would take more memory the longer the game runs and allocate in play each time it doubled.
+    private readonly string[] _captured = new string[KeptLines];
+    private int _first;
+    private int _count;
     private readonly ConsoleEcho? _echo;
     private Stream? _file;
+
+    // The file's lines are encoded here, under the gate. A rented buffer would do the same until a full
+    // collection trims the shared pool, after which the next line of play allocates a new one.
+    private byte[] _encoded = new byte[256];
 
     public Log(bool echoToConsole = false, string? filePath = null)
         : this(echoToConsole ? Console.OpenStandardOutput() : null, filePath)
@@ -36,10 +46,18 @@ public sealed class Log : IDisposable
 
     public string? FilePath { get; private set; }
 
-    /// <summary>Every line written so far, in order; a copy, safe to enumerate.</summary>
+    /// <summary>The latest lines written (up to <see cref="KeptLines"/>), in order; a copy, safe to enumerate.</summary>
     public IReadOnlyList<string> Lines
     {
-        get { lock (_gate) return _captured.ToArray(); }
+        get
+        {
+            lock (_gate)
+            {
+                var lines = new string[_count];
+                for (int i = 0; i < _count; i++) lines[i] = _captured[(_first + i) % KeptLines];
+                return lines;
+            }
+        }
     }
 
     public void OpenFile(string path)
@@ -57,7 +75,7 @@ public sealed class Log : IDisposable
             {
                 _file = null;
                 var line = $"Log file {path} cannot be opened: {e.Message}";
-                _captured.Add(line);
+                Keep(line);
                 _echo?.Enqueue(line);
             }
         }
@@ -67,7 +85,7 @@ public sealed class Log : IDisposable
     {
         lock (_gate)
         {
-            _captured.Add(line);
+            Keep(line);
             _echo?.Enqueue(line);
             WriteFile(line);
         }
@@ -85,12 +103,24 @@ public sealed class Log : IDisposable
 
     public bool Contains(string line)
     {
-        lock (_gate) return _captured.Contains(line);
+        lock (_gate)
+        {
+            for (int i = 0; i < _count; i++)
+            {
+                if (_captured[(_first + i) % KeptLines] == line) return true;
+            }
+            return false;
+        }
     }
 
     public void ClearCaptured()
     {
-        lock (_gate) _captured.Clear();
+        lock (_gate)
+        {
+            Array.Clear(_captured);
+            _first = 0;
+            _count = 0;
+        }
     }
 
     /// <summary>Waits (briefly) until the copy on standard output has caught up, before the caller prints there itself.</summary>
@@ -106,24 +136,32 @@ public sealed class Log : IDisposable
         _echo?.Dispose();
     }
 
+    private void Keep(string line)
+    {
+        if (_count < KeptLines)
+        {
+            _captured[(_first + _count++) % KeptLines] = line;
+            return;
+        }
+        _captured[_first] = line;
+        _first = (_first + 1) % KeptLines;
+    }
+
     private void WriteFile(string line)
     {
         if (_file is null) return;
-        var buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(line.Length) + 1);
+        int most = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (_encoded.Length < most) _encoded = new byte[Math.Max(most, _encoded.Length * 2)];
         try
         {
-            int n = Encoding.UTF8.GetBytes(line, buffer);
-            buffer[n++] = (byte)'\n';
-            _file.Write(buffer, 0, n);
+            int n = Encoding.UTF8.GetBytes(line, _encoded);
+            _encoded[n++] = (byte)'\n';
+            _file.Write(_encoded, 0, n);
         }
         catch (IOException)
         {
             // A full disk must not take the game down; the captured lines still have it.
             _file = null;
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 }

@@ -34,6 +34,24 @@ public class LogTests
     }
 
     [Fact]
+    public void A_long_run_keeps_the_latest_lines_in_memory_and_every_line_in_the_file()
+    {
+        using var folder = new ScratchFolder();
+        var path = folder.File("game.log");
+        int written = Log.KeptLines + 10;
+        using (var log = new Log(filePath: path))
+        {
+            for (int i = 0; i < written; i++) log.Write("line " + i);
+            var kept = log.Lines;
+            Assert.Equal(Log.KeptLines, kept.Count);
+            Assert.Equal(("line 10", "line " + (written - 1)), (kept[0], kept[^1]));
+            Assert.False(log.Contains("line 9"));
+            Assert.True(log.Contains("line 10"));
+        }
+        Assert.Equal(written, File.ReadAllLines(path).Length);
+    }
+
+    [Fact]
     public void A_log_file_that_cannot_be_opened_does_not_stop_the_game()
     {
         using var folder = new ScratchFolder();
@@ -63,7 +81,7 @@ public class LogTests
 
         // A writer held up by the reader never gets here: the wait times out and the test fails.
         await writing.WaitAsync(TimeSpan.FromMinutes(1));
-        Assert.Equal(lines, log.Lines.Count);
+        Assert.Equal(Math.Min(lines, Log.KeptLines), log.Lines.Count);
         stuck.Release();
         log.Dispose();
         var echoed = stuck.Lines();
