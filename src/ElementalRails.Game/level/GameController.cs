@@ -79,6 +79,7 @@ public sealed partial class GameController : Component, IValidatesContent
     protected override void OnCreated()
     {
         Instance = this;
+        TakeWavesFromGroups();
         _currentWaveNumber = 0;
         _enemyWavesCount = new int[Math.Max(0, _wavesCount)];
         for (int i = 0; i < _wavesCount && i < MaxWaves; i++) _enemyWavesCount[i] = WaveList(i).Length;
@@ -227,6 +228,11 @@ public sealed partial class GameController : Component, IValidatesContent
 
     public void ValidateContent(ICollection<string> problems)
     {
+        if (Waves.Length > 0)
+        {
+            ValidateWaveGroups(problems);
+            return;
+        }
         if (_wavesCount < 1 || _wavesCount > MaxWaves)
         {
             problems.Add($"GameController._wavesCount must be 1 to {MaxWaves}, got {_wavesCount}");

@@ -7,9 +7,7 @@ namespace ElementalRails.Game.Tests.Hero;
 public class ShippedLevelTests
 {
     [Theory]
-    [InlineData("Level01")]
-    [InlineData("Level02")]
-    [InlineData("Level03")]
+    [MemberData(nameof(ShippedContent.LevelNames), MemberType = typeof(ShippedContent))]
     public void The_hero_walks_to_every_zone_each_wave_wakes_and_the_finish_wins(string scene)
     {
         using var level = new ShippedLevel(scene);

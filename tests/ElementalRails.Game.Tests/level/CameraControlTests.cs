@@ -103,9 +103,7 @@ public class CameraControlTests
     }
 
     [Theory]
-    [InlineData("Level01")]
-    [InlineData("Level02")]
-    [InlineData("Level03")]
+    [MemberData(nameof(ShippedContent.LevelNames), MemberType = typeof(ShippedContent))]
     public void Shipped_levels_wire_the_finish_move_to_the_win_panel_and_the_game_over_move_and_a_shake_to_the_loss(string scene)
     {
         using (var win = new ShippedLevel(scene))

@@ -3,6 +3,7 @@ using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Hosting;
 using ElementalRails.Engine.UI;
 using ElementalRails.Game.Level;
+using ElementalRails.Game.Tests.Hero;
 using ElementalRails.Game.UI;
 
 namespace ElementalRails.Game.Tests.Level;
@@ -15,9 +16,7 @@ public class LevelContentTests
 
     [Theory]
     [InlineData("Start")]
-    [InlineData("Level01")]
-    [InlineData("Level02")]
-    [InlineData("Level03")]
+    [MemberData(nameof(ShippedContent.LevelNames), MemberType = typeof(ShippedContent))]
     public void Scene_has_no_content_problems(string scene)
     {
         Assert.DoesNotContain(Library.Value.Errors, e => e.ToString().Contains("Hud", StringComparison.Ordinal) || e.ToString().Contains("Hint", StringComparison.Ordinal));
@@ -27,7 +26,7 @@ public class LevelContentTests
     [Theory]
     [InlineData(1, "Level01", true)]
     [InlineData(3, "Level03", false)]
-    [InlineData(5, "Level02", false)]
+    [InlineData(12, "Level02", false)]
     public void Start_scene_opens_the_stored_level(int level, string scene, bool tutorial)
     {
         using var world = new World();

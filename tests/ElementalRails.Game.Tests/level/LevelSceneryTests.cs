@@ -13,9 +13,7 @@ public class LevelSceneryTests
     private const float EnemyBerth = 0.8f;
 
     [Theory]
-    [InlineData("Level01")]
-    [InlineData("Level02")]
-    [InlineData("Level03")]
+    [MemberData(nameof(ShippedContent.LevelNames), MemberType = typeof(ShippedContent))]
     public void The_hero_walks_between_the_rails_and_every_enemy_has_a_clear_walk_to_where_he_stops(string scene)
     {
         using var level = new ShippedLevel(scene);
@@ -78,9 +76,11 @@ public class LevelSceneryTests
         var world = Matrix4x4.CreateScale(mesh.Size) * Matrix4x4.CreateTranslation(mesh.Center) * mesh.Transform.WorldMatrix;
         var centre = new Vector2(world.M41, world.M43);
         float x = new Vector2(world.M11, world.M13).Length(), y = new Vector2(world.M21, world.M23).Length(), z = new Vector2(world.M31, world.M33).Length();
-        // Round shapes standing upright reach their radius; anything else is bounded by its box's half sides.
+        // Round shapes standing upright reach their radius; anything else no further than its box's half diagonal.
         bool round = mesh.Shape is not (PrimitiveShape.Box or PrimitiveShape.Plane) && y < 1e-3f;
-        float reach = round ? 0.5f * MathF.Max(x, z) : 0.5f * (x + y + z);
+        float diagonal = new Vector3(world.M11, world.M12, world.M13).LengthSquared() + new Vector3(world.M21, world.M22, world.M23).LengthSquared()
+            + new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        float reach = round ? 0.5f * MathF.Max(x, z) : 0.5f * MathF.Sqrt(diagonal);
         var a = new Vector2(from.X, from.Z);
         var ab = new Vector2(to.X, to.Z) - a;
         float u = Math.Clamp(Vector2.Dot(centre - a, ab) / ab.LengthSquared(), 0f, 1f);
