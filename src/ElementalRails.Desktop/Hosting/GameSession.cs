@@ -31,6 +31,11 @@ public sealed class GameSession : IDisposable
             LastFrame = frames;
         }
         if (recordFile is not null) _recorder = PointerRecorder.Open(world, recordFile);
+        // A scene load leaves its reading and building behind as garbage; it is collected there, where
+        // the frame already hitches, and the heap given back, instead of the collector keeping room for
+        // it for the rest of the run (about 9 MB of a window's memory). The first scene loaded just now.
+        world.Scenes.SceneLoaded += _ => CollectAfterLoad();
+        CollectAfterLoad();
     }
 
     public World World { get; }
@@ -60,4 +65,6 @@ public sealed class GameSession : IDisposable
     }
 
     public void Dispose() => _recorder?.Dispose();
+
+    private static void CollectAfterLoad() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 }

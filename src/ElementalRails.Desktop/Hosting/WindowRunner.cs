@@ -2,6 +2,7 @@ using System.Diagnostics;
 using ElementalRails.Desktop.Audio;
 using ElementalRails.Desktop.Input;
 using ElementalRails.Desktop.Rendering;
+using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Hosting;
 using Raylib_cs;
 
@@ -51,7 +52,7 @@ public sealed class WindowRunner
         var audio = _options.ScreenshotFile is null ? WindowSound.Open(_session.World) : null;
         try
         {
-            using var renderer = new FrameRenderer();
+            using var renderer = new FrameRenderer(_session.World.Services.Get<ContentLibrary>()?.Root);
             if (!renderer.ShaderCompiled) _session.World.Log.Write("The world shader did not compile; drawing with Raylib's plain one");
             exit = Loop(renderer, screenshots);
             if (_stats is not null) _stats.Scene = renderer.Describe();

@@ -20,19 +20,17 @@ public sealed class FrameRenderer : IDisposable
     private readonly WorldRenderer _world = new();
     private readonly BillboardRenderer _billboards = new();
     private readonly UiRenderer _ui = new();
-    private readonly UiFont _regular;
-    private readonly UiFont _bold;
+    private readonly FontSet _fonts;
     private readonly SpriteAtlas _atlas;
     private ViewFrame _view;
     private World? _lastWorld;
 
-    public FrameRenderer()
+    /// <param name="contentRoot">The content folder, whose texts decide which letters beyond ASCII the fonts hold.</param>
+    public FrameRenderer(string? contentRoot = null)
     {
         _collector = new SceneCollector(_scenery);
-        _regular = UiFont.Load(FontFiles.FindRegular());
-        var boldPath = FontFiles.FindBold();
-        _bold = boldPath is null ? _regular : UiFont.Load(boldPath);
-        _atlas = new SpriteAtlas(_bold);
+        _fonts = new FontSet(FontGlyphs.For(contentRoot));
+        _atlas = new SpriteAtlas(_fonts.Bold);
     }
 
     public bool ShaderCompiled => _world.ShaderCompiled;
@@ -76,9 +74,9 @@ public sealed class FrameRenderer : IDisposable
     {
         _atlas.RefreshMipmaps();
         int calls = _world.Draw(_list, _view, _scenery, _rig, width, height);
-        calls += _billboards.Draw(_list, _atlas, _bold);
+        calls += _billboards.Draw(_list, _atlas, _fonts.Bold);
         Raylib_cs.Raylib.EndMode3D();
-        calls += _ui.Draw(world, _atlas, _regular, _bold, width, height);
+        calls += _ui.Draw(world, _atlas, _fonts, width, height);
         return calls;
     }
 
@@ -87,15 +85,14 @@ public sealed class FrameRenderer : IDisposable
     {
         Raylib_cs.Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(10, 14, 24, 150));
         float size = MathF.Max(24f, MathF.Min(width, height) * 0.09f);
-        DrawCentred("PAUSED", height * 0.45f, size, _bold, width);
-        DrawCentred("Esc to resume", height * 0.45f + size * 1.2f, size * 0.4f, _regular, width);
+        DrawCentred("PAUSED", height * 0.45f, size, _fonts.Bold, width);
+        DrawCentred("Esc to resume", height * 0.45f + size * 1.2f, size * 0.4f, _fonts.Regular, width);
     }
 
     public void Dispose()
     {
         _world.Dispose();
         _atlas.Dispose();
-        if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
-        _regular.Dispose();
+        _fonts.Dispose();
     }
 }

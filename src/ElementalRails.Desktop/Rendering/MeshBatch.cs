@@ -8,7 +8,9 @@ namespace ElementalRails.Desktop.Rendering;
 /// Many meshes in one indexed vertex buffer (up to 65 535 vertices, the reach of 16-bit indices),
 /// already placed in GL world space, drawn with one call. A streamed batch is refilled every frame
 /// (what moves), a baked one once (what never moves). The CPU copy lives in native memory that Raylib
-/// owns, so the upload is a plain copy.
+/// owns, so the upload is a plain copy. A baked batch is uploaded at its exact size and then drops its
+/// CPU copy: a level's scenery would otherwise sit in memory twice (the software OpenGL's buffers are
+/// plain memory too); refilling it, when its patch changes, starts a fresh copy and a fresh upload.
 /// </summary>
 public sealed unsafe class MeshBatch : IDisposable
 {
@@ -40,6 +42,13 @@ public sealed unsafe class MeshBatch : IDisposable
 
     public void Clear()
     {
+        if (!_streamed && _uploaded)
+        {
+            // A baked batch keeps only its GPU copy: a refill builds a new one.
+            Raylib.UnloadMesh(_mesh);
+            Allocate(_vertexCapacity, _indexCapacity);
+            _uploaded = false;
+        }
         _dirty = true;
         VertexCount = 0;
         IndexCount = 0;
@@ -50,6 +59,7 @@ public sealed unsafe class MeshBatch : IDisposable
     /// <summary>Places <paramref name="geometry"/> by the world matrix (engine space) and writes it in GL space.</summary>
     public void Append(MeshGeometry geometry, in Matrix4x4 world, in SurfaceVertexData surface)
     {
+        if (_uploaded && !_streamed) throw new InvalidOperationException("A baked batch has given its vertices to the GPU; clear it before filling it again.");
         EnsureRoom(geometry.VertexCount, geometry.IndexCount);
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -91,11 +101,14 @@ public sealed unsafe class MeshBatch : IDisposable
     {
         if (!_uploaded)
         {
-            _mesh.VertexCount = _vertexCapacity;
-            _mesh.TriangleCount = _indexCapacity / 3;
+            if (!_streamed && IndexCount == 0) return;
+            // A streamed batch takes room for its whole capacity, to be refilled in place; a baked one only what it holds.
+            _mesh.VertexCount = _streamed ? _vertexCapacity : VertexCount;
+            _mesh.TriangleCount = (_streamed ? _indexCapacity : IndexCount) / 3;
             Raylib.UploadMesh(ref _mesh, _streamed);
             _uploaded = true;
             _dirty = false;
+            if (!_streamed) DropCpuCopy();
             return;
         }
         if (IndexCount == 0 || !_dirty) return;
@@ -123,7 +136,7 @@ public sealed unsafe class MeshBatch : IDisposable
 
     public void Dispose()
     {
-        if (_mesh.Vertices is null) return;
+        if (_mesh.Indices is null) return;
         if (_uploaded)
         {
             _mesh.VertexCount = _vertexCapacity;
@@ -203,6 +216,26 @@ public sealed unsafe class MeshBatch : IDisposable
         Buffer.MemoryCopy(from.Tangents, to.Tangents, vertices * 16L, vertices * 16L);
         Buffer.MemoryCopy(from.Colors, to.Colors, vertices * 4L, vertices * 4L);
         Buffer.MemoryCopy(from.Indices, to.Indices, indices * 2L, indices * 2L);
+    }
+
+    /// <summary>
+    /// The GPU has the baked vertices; their arrays go, and Raylib's unload then frees nothing twice.
+    /// The indices stay: Raylib draws a mesh without them as a plain triangle list, and they are small.
+    /// </summary>
+    private void DropCpuCopy()
+    {
+        Raylib.MemFree(_mesh.Vertices);
+        Raylib.MemFree(_mesh.Normals);
+        Raylib.MemFree(_mesh.TexCoords);
+        Raylib.MemFree(_mesh.TexCoords2);
+        Raylib.MemFree(_mesh.Tangents);
+        Raylib.MemFree(_mesh.Colors);
+        _mesh.Vertices = null;
+        _mesh.Normals = null;
+        _mesh.TexCoords = null;
+        _mesh.TexCoords2 = null;
+        _mesh.Tangents = null;
+        _mesh.Colors = null;
     }
 
     private static void FreeArrays(Mesh m)

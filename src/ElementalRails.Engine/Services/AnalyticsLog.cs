@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Security.Cryptography;
 using System.Text.Json;
 
 namespace ElementalRails.Engine.Services;
@@ -43,7 +42,11 @@ public sealed class AnalyticsLog
     public string RunId { get; init; } = NewRunId();
 
     /// <summary>A fresh run id: twelve hex digits, random, so two runs on any machines never share one.</summary>
-    public static string NewRunId() => RandomNumberGenerator.GetHexString(12, lowercase: true);
+    /// <remarks>
+    /// Twelve hex digits of a fresh random GUID: a run id needs to differ from other runs, not to resist
+    /// guessing, and the cryptographic generator would load OpenSSL into the window (about 4 MB) for it.
+    /// </remarks>
+    public static string NewRunId() => Guid.NewGuid().ToString("N")[..12];
 
     /// <summary>Where entries are written, or null when the world has no data folder.</summary>
     public string? FilePath => _world.DataDirectory is { } dir ? Path.Combine(dir, FileName) : null;

@@ -6,14 +6,15 @@ using Raylib_cs;
 namespace ElementalRails.Desktop.Rendering.Sprites;
 
 /// <summary>
-/// Every sprite is painted once, the first time it is drawn, into a cell of a big mipmapped texture;
+/// Every sprite is painted once, the first time it is drawn, into a cell of a mipmapped page texture;
 /// world billboards, particles and UI images all draw from it, so they batch into few draw calls.
 /// The first cells hold a plain white square (boxes, and Raylib's own shapes), a soft dot (particles)
-/// and a ground shadow.
+/// and a ground shadow. A page holds sixteen cells, about what a level shows; another page is added
+/// only when a scene shows more, so the window does not keep a 21 MB texture mostly empty.
 /// </summary>
 public sealed unsafe class SpriteAtlas : ISpriteCells, IDisposable
 {
-    public const int PageSize = 2048;
+    public const int PageSize = 1024;
     public const int CellSize = 256;
     private const int CellsPerRow = PageSize / CellSize;
     private const int CellsPerPage = CellsPerRow * CellsPerRow;
@@ -22,18 +23,23 @@ public sealed unsafe class SpriteAtlas : ISpriteCells, IDisposable
     private readonly List<Texture2D> _pages = new();
     private readonly Dictionary<SpriteAsset, SpriteCell> _cells = new(ReferenceEqualityComparer.Instance);
     private readonly UiFont _glyphFont;
+    // One cell's pixels, painted and uploaded in turn: a fresh quarter-megabyte array per sprite would
+    // land on the large-object heap, which the collector grows in steps of megabytes.
+    private readonly byte[] _paint = new byte[CellSize * CellSize * 4];
     private int _used;
     private bool _mipmapsStale;
 
     public SpriteAtlas(UiFont glyphFont)
     {
         _glyphFont = glyphFont;
-        var white = Place(SolidWhite());
+        var white = Place(SolidWhite(_paint));
         // Only the inside of the white cell is white, and only the inside is used: neighbours' mipmaps never see it.
         const float inset = WhiteMargin * 2f / PageSize;
         White = white with { U0 = white.U0 + inset, V0 = white.V0 + inset, U1 = white.U1 - inset, V1 = white.V1 - inset };
-        Dot = Place(SpriteRasterizer.PaintSoftDot(CellSize));
-        Shadow = Place(SpriteRasterizer.PaintSpot(CellSize, 0.5f));
+        SpriteRasterizer.PaintSoftDot(CellSize, _paint);
+        Dot = Place(_paint);
+        SpriteRasterizer.PaintSpot(CellSize, 0.5f, _paint);
+        Shadow = Place(_paint);
         RefreshMipmaps();
         // Raylib's rectangles and gradients then draw from this texture too, and batch with sprites.
         var page = _pages[0];
@@ -54,8 +60,8 @@ public sealed unsafe class SpriteAtlas : ISpriteCells, IDisposable
     {
         if (sprite is null) return White;
         if (_cells.TryGetValue(sprite, out var cell)) return cell;
-        var pixels = SpriteRasterizer.Paint(sprite.Shape, sprite.Color, CellSize);
-        cell = Place(pixels, sprite.Glyph, sprite.GlyphColor);
+        SpriteRasterizer.Paint(sprite.Shape, sprite.Color, CellSize, _paint);
+        cell = Place(_paint, sprite.Glyph, sprite.GlyphColor);
         _cells.Add(sprite, cell);
         return cell;
     }
@@ -80,9 +86,9 @@ public sealed unsafe class SpriteAtlas : ISpriteCells, IDisposable
         _pages.Clear();
     }
 
-    private static byte[] SolidWhite()
+    private static byte[] SolidWhite(byte[] pixels)
     {
-        var pixels = new byte[CellSize * CellSize * 4];
+        Array.Clear(pixels);
         for (int y = WhiteMargin; y < CellSize - WhiteMargin; y++)
         {
             Array.Fill(pixels, (byte)255, (y * CellSize + WhiteMargin) * 4, (CellSize - 2 * WhiteMargin) * 4);
@@ -117,11 +123,32 @@ public sealed unsafe class SpriteAtlas : ISpriteCells, IDisposable
         Raylib.ImageDrawTextEx(ref image, _glyphFont.Font, glyph, at, (int)size, 0f, ColorBytes.Of(color));
     }
 
+    /// <summary>
+    /// A page, cleared to see-through white a strip of rows at a time: a whole blank image would be a
+    /// 4 MB block that the allocator keeps after it is freed. (Not from the cell buffer: the cell being
+    /// placed is in it.)
+    /// </summary>
     private static Texture2D NewPage()
     {
-        var blank = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(255, 255, 255, 0));
-        var texture = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
+        var strip = new byte[16 * PageSize * 4];
+        var texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = PageSize,
+            Height = PageSize,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        for (int i = 0; i < strip.Length; i += 4)
+        {
+            strip[i] = strip[i + 1] = strip[i + 2] = 255;
+            strip[i + 3] = 0;
+        }
+        int rows = strip.Length / 4 / PageSize;
+        fixed (byte* data = strip)
+        {
+            for (int y = 0; y < PageSize; y += rows) Rlgl.UpdateTexture(texture.Id, 0, y, PageSize, Math.Min(rows, PageSize - y), PixelFormat.UncompressedR8G8B8A8, data);
+        }
         // Cells at the right edge must not wrap around and sample the left edge's cells.
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

@@ -16,6 +16,14 @@ public static class SpriteRasterizer
     public static byte[] Paint(string shape, Color color, int size)
     {
         var pixels = new byte[size * size * 4];
+        Paint(shape, color, size, pixels);
+        return pixels;
+    }
+
+    /// <summary>Paints into <paramref name="pixels"/> (size x size x 4, cleared first), so one buffer serves every sprite.</summary>
+    public static void Paint(string shape, Color color, int size, byte[] pixels)
+    {
+        Array.Clear(pixels, 0, size * size * 4);
         float half = size * 0.5f;
         float pixel = 1f / (half * Fill);
         float rim = 0.07f;
@@ -38,16 +46,14 @@ public static class SpriteRasterizer
                 pixels[i + 3] = ColorBytes.Of(color.A * coverage);
             }
         }
-        return pixels;
     }
 
     /// <summary>A soft round spot for particles: full in the middle, fading to nothing at the rim.</summary>
-    public static byte[] PaintSoftDot(int size) => PaintSpot(size, 0f);
+    public static void PaintSoftDot(int size, byte[] pixels) => PaintSpot(size, 0f, pixels);
 
     /// <summary>A ground shadow: even in the middle, with a wide soft edge from <paramref name="solid"/> of the radius out.</summary>
-    public static byte[] PaintSpot(int size, float solid)
+    public static void PaintSpot(int size, float solid, byte[] pixels)
     {
-        var pixels = new byte[size * size * 4];
         float half = size * 0.5f;
         for (int y = 0; y < size; y++)
         {
@@ -61,6 +67,5 @@ public static class SpriteRasterizer
                 pixels[i + 3] = ColorBytes.Of(a);
             }
         }
-        return pixels;
     }
 }

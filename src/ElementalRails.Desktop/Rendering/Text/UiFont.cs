@@ -28,11 +28,10 @@ public sealed unsafe class UiFont : IDisposable
 
     public int BaseSize => Font.BaseSize;
 
-    public static UiFont Load(string? path)
+    public static UiFont Load(string? path, int[] codepoints)
     {
         if (path is not null)
         {
-            var codepoints = Codepoints();
             var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
             if (font.GlyphCount > 0 && font.Texture.Id != 0)
             {
@@ -59,16 +58,5 @@ public sealed unsafe class UiFont : IDisposable
     public void Dispose()
     {
         if (_owned) Raylib.UnloadFont(Font);
-    }
-
-    /// <summary>Latin with its accents, Cyrillic, and the few signs the game writes.</summary>
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c);
-        for (int c = 0x400; c < 0x460; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2116, 0x20BD, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x221E, 0x00D7, 0x26A1, 0x2744, 0x2620, 0x2665 });
-        return list.ToArray();
     }
 }

@@ -35,7 +35,7 @@ public sealed class UiRenderer
     public void Collect(World world) => world.Ui.CollectDrawList(_items);
 
     /// <summary>Draws in window pixels; returns the draw calls made.</summary>
-    public int Draw(World world, SpriteAtlas atlas, UiFont regular, UiFont bold, int width, int height)
+    public int Draw(World world, SpriteAtlas atlas, FontSet fonts, int width, int height)
     {
         _height = height;
         _calls = 0;
@@ -54,7 +54,7 @@ public sealed class UiRenderer
             {
                 case Image image: DrawImage(item, image.Sprite, rect, sink, color, atlas); break;
                 case RawImage raw: DrawImage(item, SpriteNamed(library, raw.Texture), rect, sink, color, atlas); break;
-                case UiText text: DrawText(text, rect, color, item.FontPixels * (look == ButtonState.Pressed ? PressedScale : 1f), text.Bold ? bold : regular); break;
+                case UiText text: DrawText(text, rect, color, item.FontPixels * (look == ButtonState.Pressed ? PressedScale : 1f), text.Bold ? fonts.Bold : fonts.Regular); break;
             }
         }
         Rlgl.DrawRenderBatchActive();
