@@ -3,6 +3,7 @@
 # older commit of the game and once against this tree, each run with the same options, one after the
 # other on the same machine. Tables land in bench/results/<base>/ and bench/results/head/.
 #   bench/compare.sh BASE_REF [BenchmarkDotNet options]      e.g.  bench/compare.sh main --filter '*Physics*'
+# SKIP="Play/LevelUnderFireBenchmark.cs ..." leaves out benchmark files that need what the older commit lacks.
 set -euo pipefail
 base=${1:?usage: bench/compare.sh BASE_REF [BenchmarkDotNet options, e.g. --filter "*"]}
 shift
@@ -14,6 +15,7 @@ trap 'git -C "$root" worktree remove --force "$tree"' EXIT
 rm -rf "$tree/bench"
 mkdir -p "$tree/bench"
 tar -C "$root/bench" --exclude=bin --exclude=obj --exclude=results -cf - . | tar -C "$tree/bench" -xf -
+for f in ${SKIP:-}; do rm -f "$tree/bench/ElementalRails.Bench/$f"; done
 # The level-play benchmark reads the start scene's level list through an accessor older trees lack.
 ggm="$tree/src/ElementalRails.Game/level/GlobalGameManager.cs"
 if ! grep -q 'SceneNames' "$ggm"; then
