@@ -19,6 +19,9 @@ public sealed class StaticScenery
     private readonly Dictionary<(int, int), ScenePatch> _patches = new();
     private readonly List<ScenePatch> _patchList = new();
     private readonly List<object> _gone = new();
+    // Entries of meshes that went away, for the next that appears: pooled bullets and effects come and
+    // go all level long, and a fresh entry each time would be garbage every few frames.
+    private readonly Stack<StillMesh> _spare = new();
 
     public IReadOnlyList<ScenePatch> Patches => _patchList;
 
@@ -29,7 +32,8 @@ public sealed class StaticScenery
     {
         if (!_entries.TryGetValue(renderer, out var e))
         {
-            e = new StillMesh { Item = item, SettleNeeded = FramesToSettle };
+            e = _spare.Count > 0 ? _spare.Pop() : new StillMesh();
+            (e.Item, e.StableFrames, e.SettleNeeded, e.Patch) = (item, 0, FramesToSettle, null);
             _entries.Add(renderer, e);
         }
         else if (Same(e.Item, item))
@@ -64,6 +68,8 @@ public sealed class StaticScenery
             var e = _entries[key];
             if (e.Patch is not null) TakeOut(e);
             _entries.Remove(key);
+            e.Item = default;
+            _spare.Push(e);
         }
     }
 

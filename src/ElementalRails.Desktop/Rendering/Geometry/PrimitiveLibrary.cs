@@ -5,7 +5,7 @@ namespace ElementalRails.Desktop.Rendering.Geometry;
 
 /// <summary>
 /// The primitive meshes, built once, each in a few levels of detail. A moving mesh is drawn at the
-/// coarsest level whose outline stays within about a pixel and a half of the true round shape at the
+/// coarsest level whose outline stays within two pixels of the true round shape at the
 /// size it has on screen (<see cref="LevelFor"/>): a wolf's leg thirty metres away is a few pixels
 /// wide, and the software rasteriser of a virtual display pays for every triangle it sets up, seen or
 /// not. Baked scenery keeps two levels, full and <see cref="PrimitiveLevels.Far"/>, chosen by distance.
@@ -18,7 +18,7 @@ public sealed class PrimitiveLibrary
     public const float FarDetailDistance = 30f;
 
     /// <summary>How far, in pixels, a coarse outline may stray from the round one before a finer level is used.</summary>
-    public const float OutlineTolerancePixels = 1.5f;
+    public const float OutlineTolerancePixels = 2f;
 
     // Capsule bodies in tenths of the diameter, up to eight diameters tall.
     private const int CapsuleSteps = 80;

@@ -47,7 +47,7 @@ public sealed class PrimitiveLibraryTests
     /// <summary>Round outlines of these sizes on screen (pixels of radius) and the level that serves them.</summary>
     [Theory]
     [InlineData(200f, 0)]
-    [InlineData(40f, 0)]
+    [InlineData(60f, 0)]
     [InlineData(25f, 1)]
     [InlineData(10f, 2)]
     [InlineData(3f, 3)]
