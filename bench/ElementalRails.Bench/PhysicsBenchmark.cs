@@ -27,8 +27,9 @@ public class PhysicsBenchmark
     [Params(1000, 10000)]
     public int Colliders { get; set; }
 
-    [Params(BroadPhaseMode.Grid, BroadPhaseMode.SortAndSweep, BroadPhaseMode.BruteForce)]
-    public BroadPhaseMode Mode { get; set; }
+    /// <summary>A name rather than the enum, so the same benchmark also builds against commits that lack a mode.</summary>
+    [Params("Grid", "SortAndSweep", "BruteForce")]
+    public string Mode { get; set; } = "Grid";
 
     [GlobalSetup]
     public void Setup()
@@ -60,7 +61,8 @@ public class PhysicsBenchmark
             prop.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 1.2f, 0.6f) });
             _props[i] = prop.AddComponent<RigidBody>();
         }
-        _host.World.Physics.BroadPhase = Mode;
+        if (!Enum.TryParse<BroadPhaseMode>(Mode, out var mode)) throw new NotSupportedException($"this build has no broad phase {Mode}");
+        _host.World.Physics.BroadPhase = mode;
         for (int i = 0; i < 120; i++) Step();
     }
 

@@ -24,7 +24,7 @@ public static class Program
         if (args.Length is 2 or 3 && args[0] == "play-script") return Play.PlayScript.WriteFile(args[1], args.Length == 3 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 900);
         if (args.Length > 0 && args[0] == "phys-loop")
         {
-            var b = new PhysicsBenchmark { Colliders = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), Mode = Enum.Parse<Engine.Physics.BroadPhaseMode>(args[2]) };
+            var b = new PhysicsBenchmark { Colliders = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), Mode = args[2] };
             b.Setup();
             for (int i = 0, n = int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture); i < n; i++) b.Step();
             return 0;
