@@ -29,7 +29,8 @@ for side in "$label:$tree" "head:$root"; do
   name=${side%%:*}
   dir=${side#*:}
   echo "== $name ($dir)"
-  dotnet run -c Release --project "$dir/bench/ElementalRails.Bench" -- "$@" --exporters github --artifacts "$out/$name" >"$out/$name.log" 2>&1 \
+  # From inside the tree: BenchmarkDotNet finds the project it rebuilds by searching from the current folder.
+  (cd "$dir" && dotnet run -c Release --project bench/ElementalRails.Bench -- "$@" --exporters github --artifacts "$out/$name") >"$out/$name.log" 2>&1 \
     || { tail -40 "$out/$name.log"; exit 1; }
 done
 for name in "$label" head; do
