@@ -5,9 +5,10 @@ using System.Text.Json.Nodes;
 namespace ElementalRails.Bench.Window;
 
 /// <summary>
-/// A copy of the game's content folder with crowd levels added: Level01 with its first wave replaced by
-/// <c>n</c> enemies (its own wolf and boar, in turn) standing in rows beyond the first wave zone, slow
-/// enough that they are still on their way when a measured run ends. Named <c>Crowd02</c>, <c>Crowd10</c>...
+/// A copy of the game's content folder with crowd levels added: Level01 with its first wave (the group
+/// with the id "wave1") holding <c>n</c> enemies instead of its own (its wolf and boar, in turn) in rows
+/// of eight, slow enough that they are still on their way when a measured run ends. Named
+/// <c>Crowd02</c>, <c>Crowd10</c>...
 /// </summary>
 public static class CrowdContent
 {
@@ -42,30 +43,22 @@ public static class CrowdContent
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
         var root = JsonNode.Parse(text, documentOptions: options) ?? throw new InvalidDataException(Pattern + " is empty");
         var objects = root["objects"]!.AsArray();
-        var controller = Find(objects, o => Components(o).Any(c => (string?)c!["type"] == "GameController"))
-            ?? throw new InvalidDataException(Pattern + " has no GameController");
-        var wave = Find(objects, o => (string?)o["name"] == "wave 1") ?? throw new InvalidDataException(Pattern + " has no object named \"wave 1\"");
+        // The first wave is a group whose children are its enemies (and props); the level run reads them from it.
+        var wave = Find(objects, o => (string?)o["id"] == "wave1") ?? throw new InvalidDataException(Pattern + " has no object with the id \"wave1\"");
         var children = wave["children"]!.AsArray();
-        var patterns = children.Where(c => c!["template"] is not null).Select(c => c!.DeepClone()).ToList();
+        bool IsEnemy(JsonNode? c) => c?["overrides"]?[""]?["components"]?["Enemy"] is not null;
+        var patterns = children.Where(IsEnemy).Select(c => c!.DeepClone()).ToList();
         if (patterns.Count == 0) throw new InvalidDataException(Pattern + "'s first wave has no enemies to copy");
-        foreach (var old in children.Where(c => c!["template"] is not null).ToList()) children.Remove(old);
-        var ids = new JsonArray();
+        foreach (var old in children.Where(IsEnemy).ToList()) children.Remove(old);
         for (int i = 0; i < n; i++)
         {
             var enemy = patterns[i % patterns.Count].DeepClone();
-            string id = "crowd" + i.ToString(CultureInfo.InvariantCulture);
-            enemy["id"] = id;
             enemy["name"] = "crowd " + i.ToString(CultureInfo.InvariantCulture);
             int row = i / 8, column = i % 8;
-            enemy["position"] = new JsonArray(-4.2 + column * 1.2, 0, 22 + row * 1.6);
+            enemy["position"] = new JsonArray(-4.2 + column * 1.2, 0, 9 + row * 1.6);
             var overrides = enemy["overrides"]?[""]?["components"]?["Enemy"];
             if (overrides is not null) overrides["_timeToPlayer"] = 30 + row * 2;
             children.Add(enemy);
-            ids.Add("@" + id);
-        }
-        foreach (var c in Components(controller))
-        {
-            if ((string?)c!["type"] == "GameController") c["_enemyWave1"] = ids;
         }
         return root;
     }
