@@ -112,7 +112,7 @@ public sealed class Bullet : Component, IUpdatable, IValidatesContent
             Transform.Position += Transform.Forward * (dt * _speed);
         }
         _flightTime += dt;
-        if (_targetEnemy is null || !_targetEnemy.IsAlive || !TargetShows() || _flightTime > _maxFlightTime) ReturnToPool();
+        if (_targetEnemy is null || !_targetEnemy.IsAlive || !TargetShows() || OutOfTime()) ReturnToPool();
     }
 
     /// <summary>Explodes where the bullet is: flight over, collider off, models off, the element's blast on.</summary>
@@ -167,6 +167,13 @@ public sealed class Bullet : Component, IUpdatable, IValidatesContent
         _hops.Clear();
         _startMoving = false;
     }
+
+    /// <summary>
+    /// The bound is for a bullet that met nothing it could hit. A lightning bullet whose chain is running has
+    /// hit, and its chain ends it (the fourteen hops of a wave of fifteen outlast the bound); cutting it short
+    /// would spare the last enemies of a long wave.
+    /// </summary>
+    private bool OutOfTime() => _flightTime > _maxFlightTime && !IsElectroFirstDamage;
 
     /// <summary>The target's object still shows; a captured carrier is switched off while it counts as alive.</summary>
     private bool TargetShows() => _target is not null && _target.SceneObject.Exists && _target.SceneObject.ActiveInHierarchy;

@@ -197,6 +197,33 @@ public class DamageTests
         Assert.True(range.Shows(bullet, 1, blast: true));
     }
 
+    /// <summary>
+    /// Fifteen hops take 4.5 s, longer than a bullet that meets nothing may fly: the chain, not the flight
+    /// bound, ends a lightning bullet that has set it off.
+    /// </summary>
+    [Fact]
+    public void A_lightning_chain_through_a_long_wave_reaches_its_last_enemy_and_explodes_after_the_last_hop()
+    {
+        const int wave = 16;
+        using var range = new BulletRange(waveSize: wave, tune: e =>
+        {
+            e._timeToPlayer = 1000f;
+            e._health = 1000;
+        });
+        var enemies = range.Rig.Enemies;
+        var bullet = range.Fire(enemies[0], AttackType.Lightning);
+        while (!bullet.IsElectroFirstDamage) range.Rig.Host.Step();
+        float blastDue = range.Rig.World.Clock.Time + (wave - 1) * 0.3f;
+        Assert.True(blastDue - bullet._flightTime > bullet._maxFlightTime, "the case must outlast the flight bound");
+
+        while (range.Rig.World.Clock.Time < blastDue - 0.05f) range.Rig.Host.Step();
+        Assert.True(bullet._startMoving, "the bullet is still hopping");
+        range.Rig.Host.StepSeconds(0.1f);
+
+        Assert.True(range.Shows(bullet, 1, blast: true));
+        for (int i = 1; i < wave; i++) Assert.True(enemies[i].CurrentHealth < 1000f, $"enemy {i} took no lightning");
+    }
+
     [Fact]
     public void A_lightning_hit_that_kills_its_own_target_sends_nothing_down_the_chain()
     {
