@@ -89,6 +89,49 @@ public class FiringTests
         Assert.Equal(1f, rig.Animator.Speed);
     }
 
+    [Fact]
+    public void A_target_lost_during_the_hold_ends_the_firing_and_the_shot_animation_goes_back_to_its_normal_speed()
+    {
+        using var rig = Rig(AttackType.Fire, HeroRig.Frame);
+        var shots = RecordShots(rig);
+        Press(rig);
+        rig.Host.StepSeconds(0.3f);
+        Assert.Equal(2.5f, rig.Animator.Speed);
+
+        rig.Enemy(0, 0).GetComponent<Engine.Physics.BoxCollider>()!.Enabled = false;
+        rig.Host.Step(2);
+        int fired = shots.Count;
+        rig.Host.StepSeconds(1f);
+
+        Assert.Null(rig.Shoot.CurrentTarget);
+        Assert.Equal(1f, rig.Animator.Speed);
+        Assert.Equal(fired, shots.Count);
+    }
+
+    /// <summary>
+    /// The firing loop's pending turn outlives the release; when the player switches to suction and holds
+    /// again before it is due, it must end the loop instead of firing while the gun sucks.
+    /// </summary>
+    [Fact]
+    public void Switching_to_suction_between_two_holds_within_a_period_fires_nothing_more_and_sucks_instead()
+    {
+        using var rig = Rig(AttackType.Fire);
+        rig.Hero._delayBeforeBlow = 5f;
+        var shots = RecordShots(rig);
+        Press(rig);
+        while (shots.Count == 0) rig.Host.Step();
+        rig.Host.StepSeconds(0.05f);
+        Release(rig);
+
+        rig.Hero.ChangeWeaponState(false);
+        Press(rig);
+        rig.Host.StepSeconds(1f);
+
+        Assert.Equal(WeaponStates.Inside, rig.Hero.WeaponState);
+        Assert.Single(shots);
+        Assert.Contains(rig.World.Log.Lines, l => l.StartsWith(Player.SuctionStartLog, StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(AttackType.Fire, 0.05f)]
     [InlineData(AttackType.Fire, 0.2f)]
