@@ -64,6 +64,25 @@ public class DamageTests
         Assert.Equal(element == AttackType.Poison, enemy.IsPoisoned);
     }
 
+    [Theory]
+    [InlineData(AttackType.Fire, 3f)]
+    [InlineData(AttackType.Lightning, 1f)]
+    [InlineData(AttackType.Ice, 3f)]
+    [InlineData(AttackType.Poison, 3f)]
+    [InlineData(AttackType.Generic, 3f)]
+    public void A_hit_effect_shows_for_its_element_s_time_and_then_goes_out(AttackType element, float seconds)
+    {
+        using var rig = Woken();
+        var effect = rig.First._impactTypeFX[(int)element - 1]!;
+        Touch(rig, rig.First, element, 1f);
+
+        rig.Host.StepSeconds(seconds - 0.05f);
+        Assert.True(effect.ActiveSelf, "gone too soon");
+        rig.Host.StepSeconds(0.1f);
+
+        Assert.False(effect.ActiveSelf);
+    }
+
     [Fact]
     public void Poison_drains_its_full_damage_a_second_through_a_poison_shield()
     {
@@ -114,6 +133,7 @@ public class DamageTests
 
         Assert.Equal(dies, !enemy.IsAlive);
         Assert.Equal(dies, rig.World.Log.Contains("Враг enemy0 погиб"));
+        if (dies) Assert.Equal(0f, enemy.CurrentHealth);
         if (!dies) Assert.Equal(health - 3f * rate, enemy.CurrentHealth, 0.2f);
     }
 
@@ -164,11 +184,19 @@ public class DamageTests
         Assert.Equal(35f - bullet.Damage * 0.6f, range.Rig.First.CurrentHealth, 0.001f);
     }
 
-    [Fact]
-    public void A_lightning_bullet_hits_the_middle_of_three_hops_to_each_other_in_turn_and_explodes_after_the_last()
+    /// <summary>The chain counts every other entry of the wave's list, the dead included: a dead first one still takes the first hop.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lightning_bullet_hits_the_middle_of_three_hops_to_each_other_in_turn_and_explodes_after_the_last(bool firstDead)
     {
         using var range = new BulletRange(waveSize: 3, tune: e => e._timeToPlayer = 1000f);
         var (left, middle, right) = (range.Rig.Enemies[0], range.Rig.Enemies[1], range.Rig.Enemies[2]);
+        if (firstDead)
+        {
+            Touch(range.Rig, left, AttackType.Generic, 100f);
+            Assert.False(left.IsAlive);
+        }
         var bullet = range.Fire(middle, AttackType.Lightning);
         while (!bullet.IsElectroFirstDamage) range.Rig.Host.Step();
         float t0 = range.Rig.World.Clock.Time;
@@ -240,14 +268,25 @@ public class DamageTests
         Assert.False(bullet.SceneObject.ActiveSelf);
     }
 
-    [Fact]
-    public void A_carrier_ignores_bullets()
+    /// <summary>
+    /// A carrier ignores bullets altogether; an animal that no longer lives (stopped by the hero's death,
+    /// its body still there) takes no damage, but the bullet that touches it explodes all the same.
+    /// </summary>
+    [Theory]
+    [InlineData(EnemyType.Elemental, false)]
+    [InlineData(EnemyType.Animal, true)]
+    public void A_bullet_on_an_enemy_that_takes_no_damage_explodes_only_on_an_animal(EnemyType kind, bool explodes)
     {
-        using var rig = Woken(tune: e => e._enemyType = EnemyType.Elemental);
-        var bullet = Touch(rig, rig.First, AttackType.Fire, 10f);
+        using var rig = Woken(tune: e => e._enemyType = kind);
+        var enemy = rig.First;
+        if (kind == EnemyType.Animal) enemy.WaveStopCausePlayerDeath();
+        float health = enemy.CurrentHealth;
 
-        Assert.True(bullet._collider!.Enabled);
-        Assert.All(rig.First._impactTypeFX, fx => Assert.False(fx!.ActiveSelf));
-        Assert.True(rig.First.IsAlive);
+        var bullet = Touch(rig, enemy, AttackType.Fire, 10f);
+
+        Assert.Equal(!explodes, bullet._collider!.Enabled);
+        Assert.Equal(health, enemy.CurrentHealth);
+        Assert.All(enemy._impactTypeFX, fx => Assert.False(fx!.ActiveSelf));
+        Assert.Equal(kind == EnemyType.Elemental, enemy.IsAlive);
     }
 }
