@@ -103,6 +103,8 @@ public class CaptureTests
             point.Transform.Position += new Vector3(0f, 0f, 0.05f);
             rig.Host.Step();
         }
+        while (rig.World.Clock.Time < start + 0.6f - 1e-4f) rig.Host.Step();
+        Assert.True(Vector3.Distance(point.Transform.Position, animal.Transform.Position) > 0.01f, "arrived before its time");
         while (rig.World.Clock.Time < start + 0.7f - 1e-4f) rig.Host.Step();
 
         Assert.Equal(Vector3.Zero, animal.Transform.LocalScale);
@@ -114,6 +116,29 @@ public class CaptureTests
         }
         rig.Host.Step();
         Assert.False(animal.SceneObject.ActiveSelf);
+    }
+
+    /// <summary>An animal sucked in loses its bar at once and flies in backwards, turned away from the gun.</summary>
+    [Fact]
+    public void A_captured_animal_hides_its_bar_and_turns_its_back_to_the_suction_point()
+    {
+        using var rig = new EnemyRig(2, e => e._timeToPlayer = 100f);
+        rig.Host.Step();
+        rig.WakeWave();
+        rig.Host.StepSeconds(1.1f);
+        var animal = rig.First;
+        var bar = animal._healthbar!.Transform;
+        Assert.NotEqual(Vector3.Zero, bar.LocalScale);
+        var point = SuctionPoint(rig.World, new Vector3(0f, 1.5f, 0f));
+        var toPoint = point.Transform.Position - animal.Transform.Position;
+        float facingPoint = MathF.Atan2(toPoint.X, toPoint.Z) * 180f / MathF.PI;
+
+        animal.BlowAndDeath(point.Transform);
+        rig.Host.StepSeconds(0.55f);
+
+        Assert.Equal(Vector3.Zero, bar.LocalScale);
+        float away = ((animal.Transform.EulerAngles.Y - facingPoint - 180f) % 360f + 540f) % 360f - 180f;
+        Assert.True(MathF.Abs(away) < 0.5f, $"yaw {animal.Transform.EulerAngles.Y}, facing the point at {facingPoint}");
     }
 
     private static int GameControllerLeft(EnemyRig rig) => ElementalRails.Game.Level.GameController.Instance!._enemyWavesCount[0];

@@ -16,9 +16,11 @@ public class BulletTests
     {
         using var range = new BulletRange();
         var fire = range.Fire(range.Rig.First, AttackType.Fire);
-        range.Rig.Host.StepSeconds(0.5f);
+        while (!range.Shows(fire, 0, blast: true)) range.Rig.Host.Step();
+        // The blast plays out for 2 s before the copy goes back.
+        range.Rig.Host.StepSeconds(1.95f);
         Assert.True(range.Shows(fire, 0, blast: true));
-        range.Rig.Host.StepSeconds(2f);
+        range.Rig.Host.StepSeconds(0.1f);
         Assert.False(fire.SceneObject.ActiveSelf);
 
         var ice = range.Fire(range.Rig.Enemies[1], AttackType.Ice);

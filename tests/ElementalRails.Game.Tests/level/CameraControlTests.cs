@@ -90,6 +90,27 @@ public class CameraControlTests
         Assert.Equal(0f, gains[^1]);
     }
 
+    /// <summary>A long shake cut by a short one must not come back once the short one is over.</summary>
+    [Fact]
+    public void A_shake_cut_short_by_a_shorter_one_is_over_when_the_shorter_one_ends()
+    {
+        using var rig = new Rig(withPlayCamera: true);
+        var noise = rig.PlayCamera!.Noise!;
+        rig.Control.CameraShake(2f, 3f);
+        rig.Host.StepSeconds(0.3f);
+
+        rig.Control.CameraShake(1f, 0.5f);
+        rig.Host.StepSeconds(0.6f);
+        var gains = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            rig.Host.Step();
+            gains.Add(noise.AmplitudeGain);
+        }
+
+        Assert.All(gains, g => Assert.Equal(0f, g));
+    }
+
     [Fact]
     public void A_rig_without_a_play_camera_does_not_shake()
     {
