@@ -118,27 +118,36 @@ public class CaptureTests
         Assert.False(animal.SceneObject.ActiveSelf);
     }
 
-    /// <summary>An animal sucked in loses its bar at once and flies in backwards, turned away from the gun.</summary>
-    [Fact]
-    public void A_captured_animal_hides_its_bar_and_turns_its_back_to_the_suction_point()
+    /// <summary>
+    /// What an enemy shows goes at once when it is sucked in (an animal's bar, a carrier's element icon), and
+    /// it flies in backwards, turned away from the gun.
+    /// </summary>
+    [Theory]
+    [InlineData(EnemyType.Animal)]
+    [InlineData(EnemyType.Elemental)]
+    public void A_captured_enemy_hides_what_it_shows_and_turns_its_back_to_the_suction_point(EnemyType kind)
     {
-        using var rig = new EnemyRig(2, e => e._timeToPlayer = 100f);
+        using var rig = new EnemyRig(2, e =>
+        {
+            e._timeToPlayer = 100f;
+            e._enemyType = kind;
+        });
         rig.Host.Step();
         rig.WakeWave();
         rig.Host.StepSeconds(1.1f);
-        var animal = rig.First;
-        var bar = animal._healthbar!.Transform;
-        Assert.NotEqual(Vector3.Zero, bar.LocalScale);
+        var enemy = rig.First;
+        var shown = kind == EnemyType.Animal ? enemy._healthbar!.Transform : enemy._sourceTypeIcon!.Transform;
+        Assert.NotEqual(Vector3.Zero, shown.LocalScale);
         var point = SuctionPoint(rig.World, new Vector3(0f, 1.5f, 0f));
-        var toPoint = point.Transform.Position - animal.Transform.Position;
+        var toPoint = point.Transform.Position - enemy.Transform.Position;
         float facingPoint = MathF.Atan2(toPoint.X, toPoint.Z) * 180f / MathF.PI;
 
-        animal.BlowAndDeath(point.Transform);
+        enemy.BlowAndDeath(point.Transform);
         rig.Host.StepSeconds(0.55f);
 
-        Assert.Equal(Vector3.Zero, bar.LocalScale);
-        float away = ((animal.Transform.EulerAngles.Y - facingPoint - 180f) % 360f + 540f) % 360f - 180f;
-        Assert.True(MathF.Abs(away) < 0.5f, $"yaw {animal.Transform.EulerAngles.Y}, facing the point at {facingPoint}");
+        Assert.Equal(Vector3.Zero, shown.LocalScale);
+        float away = ((enemy.Transform.EulerAngles.Y - facingPoint - 180f) % 360f + 540f) % 360f - 180f;
+        Assert.True(MathF.Abs(away) < 0.5f, $"yaw {enemy.Transform.EulerAngles.Y}, facing the point at {facingPoint}");
     }
 
     private static int GameControllerLeft(EnemyRig rig) => ElementalRails.Game.Level.GameController.Instance!._enemyWavesCount[0];

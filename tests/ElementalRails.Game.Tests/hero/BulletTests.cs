@@ -115,6 +115,29 @@ public class BulletTests
         Assert.Equal(1, ViewKicks.Of(range.Rig.World).Count);
     }
 
+    [Fact]
+    public void A_prop_is_left_alone_by_anything_but_a_bullet()
+    {
+        using var range = new BulletRange();
+        var prop = new SceneObject("crate");
+        prop.Transform.Position = new Vector3(0f, 3f, 6f);
+        var body = prop.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        var trigger = prop.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(2.5f, 2.5f, 2.5f);
+        prop.AddComponent(new Obstacle { _rb = body });
+        range.Rig.World.Attach(prop);
+        var walker = new SceneObject("walker") { Tag = "Enemy" };
+        walker.AddComponent<SphereCollider>().IsTrigger = true;
+        walker.Transform.Position = prop.Transform.Position + new Vector3(1f, 0f, 0f);
+        range.Rig.World.Attach(walker);
+
+        range.Rig.Host.Step(2);
+
+        Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+
     [Theory]
     [InlineData(-1f, 0f, 0f)]
     [InlineData(0f, 1f, 0f)]

@@ -116,11 +116,14 @@ public class SuctionTests
     public void The_start_line_is_the_text_one_space_and_the_enemy_object_name_with_nothing_after()
     {
         using var b = new Bench(1);
+        string? playing = null;
+        b.Hero.SuctionStarted += _ => playing = b.Rig.Animator.CurrentState;
 
         b.Press();
 
         Assert.Equal(StartLine + "enemy0.0", Assert.Single(b.Lines, l => l.Line.StartsWith(StartLine, StringComparison.Ordinal)).Line);
         Assert.True(b.BlowFx.ActiveSelf);
+        Assert.Equal("Inside", playing);
     }
 
     public static TheoryData<string> BreakOffs => new()
@@ -253,11 +256,13 @@ public class SuctionTests
         Assert.Equal(Vector3.Zero, icon.LocalScale);
 
         b.Hero.ChangeWeaponState(false);
+        Assert.Equal("ChangeToShot", b.Rig.Animator.CurrentState);
         b.Rig.Host.StepSeconds(2f);
         Assert.Equal(WeaponStates.Shot, b.Hero.WeaponState);
         Assert.Equal(Vector3.Zero, icon.LocalScale);
 
         b.Hero.ChangeWeaponState(false);
+        Assert.Equal("ChangeToInside", b.Rig.Animator.CurrentState);
         b.Press();
         while (b.CapturedAt < 0f) b.Rig.Host.Step();
         // The element arrives 0.7 s into the capture; the icon is back to its resting scale 0.5 s later.

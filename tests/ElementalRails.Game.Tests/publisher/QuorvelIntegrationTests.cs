@@ -145,7 +145,7 @@ public partial class QuorvelIntegrationTests
         rig.Host.StepSeconds(2.1f);
         rig.Layer.RaiseLevelFinishedEvent("2", LevelFinishedResult.win, 5, "", "", "");
 
-        Assert.Single(rig.Log, l => l == QuorvelIntegration.UnfinishedMeasurementWarning);
+        Assert.Single(rig.Log, l => l == "===[FPS measurment was not over properly! Force stop previos measurment.]===");
         // Only the second run's 32 fps readings count; the first run's 16s were dropped.
         var end = rig.Backend[^1];
         Assert.Equal((32L, 32L, 32L), ((long)PublisherRig.Param(end, "fps_avg")!, (long)PublisherRig.Param(end, "fps_perc_1")!, (long)PublisherRig.Param(end, "fps_perc_5")!));
