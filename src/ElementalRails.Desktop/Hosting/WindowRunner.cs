@@ -34,17 +34,21 @@ public sealed class WindowRunner
     public int Run()
     {
         var screenshots = new PlayerScreenshots(Path.Combine(_dataDirectory, "screenshots"));
-        // Raylib crashes the process inside InitWindow when it cannot reach a display, so look first.
-        if (DisplayCheck.Problem() is { } problem)
+        // Raylib crashes the process inside InitWindow when it cannot reach a display, so look first,
+        // and hold on to the display until the window is open (see DisplayCheck).
+        using (var display = DisplayCheck.Look())
         {
-            Console.Error.WriteLine(problem);
-            return ExitCodes.Failed;
-        }
-        RaylibLog.RouteTo(_session.World.Log);
-        if (!OpenWindow(screenshots.Folder))
-        {
-            Console.Error.WriteLine("No window could be opened; game.log has Raylib's reason. Run with --headless, or under xvfb-run for pictures");
-            return ExitCodes.Failed;
+            if (display.Problem is { } problem)
+            {
+                Console.Error.WriteLine(problem);
+                return ExitCodes.Failed;
+            }
+            RaylibLog.RouteTo(_session.World.Log);
+            if (!OpenWindow(screenshots.Folder))
+            {
+                Console.Error.WriteLine("No window could be opened; game.log has Raylib's reason. Run with --headless, or under xvfb-run for pictures");
+                return ExitCodes.Failed;
+            }
         }
         RaylibLog.WindowOpened();
         int exit = ExitCodes.Ok;

@@ -13,7 +13,7 @@ public sealed class WindowRunnerTests
     [SkippableFact]
     public void Showcase_screenshot_shows_the_world_and_the_interface()
     {
-        var (wrapper, wrapperArgs) = Display();
+        var (wrapper, wrapperArgs) = VirtualDisplay.ForGame();
         using var temp = new TempFolder();
         var shot = temp.File("showcase.png");
         var args = new[] { "--scene", "Showcase", "--screenshot", shot, "--frames", "40", "--data-dir", temp.File("data") };
@@ -32,7 +32,7 @@ public sealed class WindowRunnerTests
     [SkippableFact]
     public void The_bot_wins_Level01_in_the_window_and_its_recording_wins_it_again_headless()
     {
-        var (wrapper, wrapperArgs) = Display();
+        var (wrapper, wrapperArgs) = VirtualDisplay.ForGame();
         using var temp = new TempFolder();
         var recording = temp.File("bot.jsonl");
         var played = GameProcess.Run(
@@ -66,7 +66,7 @@ public sealed class WindowRunnerTests
     [InlineData(true)]
     public void The_window_keeps_its_log_and_Raylibs_in_game_log_and_copies_it_to_the_terminal_only_when_verbose(bool verbose)
     {
-        var (wrapper, wrapperArgs) = Display();
+        var (wrapper, wrapperArgs) = VirtualDisplay.ForGame();
         using var temp = new TempFolder();
         var args = new List<string> { "--screenshot", temp.File("start.png"), "--frames", "10", "--data-dir", temp.File("data") };
         if (verbose) args.Add("--verbose");
@@ -86,19 +86,6 @@ public sealed class WindowRunnerTests
         {
             Assert.Equal("", result.Output);
         }
-    }
-
-    /// <summary>Where to run the window: the current display, else a virtual one, else nowhere (skip).</summary>
-    private static (string? Wrapper, string[] Args) Display()
-    {
-        bool hasDisplay = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (hasDisplay) return (null, Array.Empty<string>());
-        Skip.If(GameProcess.FindOnPath("xvfb-run") is null,
-            "No display: DISPLAY is unset and xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri libglx-mesa0)");
-        // -a alone starts every search at display 99, and xvfb-runs started at once on this machine (other
-        // test runs, other games) can then share one server that the first to finish takes away mid-run.
-        var start = Random.Shared.Next(100, 900).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return ("xvfb-run", new[] { "-a", "-n", start, "-s", "-screen 0 1280x1024x24" });
     }
 
     private static int DistinctColours(PngImage png, double fromY, double toY)

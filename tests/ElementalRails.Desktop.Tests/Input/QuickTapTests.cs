@@ -88,7 +88,8 @@ public sealed class QuickTapTests
             dotnet "{{GameProcess.EntryAssembly}}" --data-dir "{{temp.File("data")}}" --scene Level01 --max-fps 4 --frames 30 --record "{{recording}}" &
             game=$!
             window=""
-            for i in $(seq 1 100); do window=$(xdotool search --name "Elemental Rails" 2>/dev/null | head -1); [ -n "$window" ] && break; sleep 0.1; done
+            for i in $(seq 1 600); do window=$(xdotool search --name "Elemental Rails" 2>/dev/null | head -1); [ -n "$window" ] && break; sleep 0.1; done
+            [ -n "$window" ] || { echo "the game's window never showed" >&2; kill $game; exit 1; }
             sleep 1.5
             xdotool mousemove --window "$window" 270 700
             sleep 0.6
@@ -96,7 +97,7 @@ public sealed class QuickTapTests
             wait $game
             """);
 
-        var result = GameProcess.RunProgram("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "bash", script], Limit);
+        var result = GameProcess.RunProgram("xvfb-run", [.. VirtualDisplay.XvfbRunArgs(), "bash", script], Limit);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
         var lines = File.ReadAllLines(recording);
