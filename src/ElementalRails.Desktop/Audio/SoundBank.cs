@@ -25,9 +25,10 @@ public sealed class SoundBank
         }
     }
 
+    /// <summary>The samples of every usable one of <paramref name="sounds"/>; one with problems (reported when the content loaded) is kept silent.</summary>
     public static SoundBank Render(IEnumerable<SoundAsset> sounds)
     {
-        var list = sounds.Distinct().ToArray();
+        var list = sounds.Distinct().Where(IsUsable).ToArray();
         var rendered = new float[list.Length][];
         Parallel.For(0, list.Length, i => rendered[i] = Synthesizer.Render(list[i], AudioMixer.SampleRate));
         var samples = new Dictionary<SoundAsset, float[]>(ReferenceEqualityComparer.Instance);
@@ -35,12 +36,23 @@ public sealed class SoundBank
         return new SoundBank(samples);
     }
 
-    /// <summary>The samples of <paramref name="sound"/>; one the bank was not made with (built in code) is rendered now and kept.</summary>
+    /// <summary>
+    /// The samples of <paramref name="sound"/>; one the bank was not made with (built in code) is rendered
+    /// now and kept. A sound with problems has none: it would be heard broken (noise folded back from
+    /// past hearing, a filter run wild), so it stays silent, as in the bank.
+    /// </summary>
     public float[] SamplesOf(SoundAsset sound)
     {
         if (_samples.TryGetValue(sound, out var samples)) return samples;
-        samples = Synthesizer.Render(sound, AudioMixer.SampleRate);
+        samples = IsUsable(sound) ? Synthesizer.Render(sound, AudioMixer.SampleRate) : [];
         _samples[sound] = samples;
         return samples;
+    }
+
+    private static bool IsUsable(SoundAsset sound)
+    {
+        var problems = new List<string>();
+        sound.Check(problems);
+        return problems.Count == 0;
     }
 }

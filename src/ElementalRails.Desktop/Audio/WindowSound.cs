@@ -22,7 +22,7 @@ internal static class WindowSound
             return null;
         }
         long started = Stopwatch.GetTimestamp();
-        var bank = SoundBank.Render(UsableSounds(world));
+        var bank = SoundBank.Render(world.Services.Get<ContentLibrary>()?.Assets.OfType<SoundAsset>() ?? []);
         var audio = new DesktopAudio(bank, world.Settings, card);
         world.Audio.Output = audio;
         double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -35,19 +35,5 @@ internal static class WindowSound
         if (audio is null) return;
         if (ReferenceEquals(world.Audio.Output, audio)) world.Audio.Output = null;
         audio.Dispose();
-    }
-
-    /// <summary>Every sound asset that loaded without problems; a broken one was reported at start and is never played.</summary>
-    private static IEnumerable<SoundAsset> UsableSounds(World world)
-    {
-        if (world.Services.Get<ContentLibrary>() is not { } library) yield break;
-        var problems = new List<string>();
-        foreach (var asset in library.Assets)
-        {
-            if (asset is not SoundAsset sound) continue;
-            problems.Clear();
-            sound.Check(problems);
-            if (problems.Count == 0) yield return sound;
-        }
     }
 }

@@ -28,6 +28,25 @@ public sealed class DesktopAudioTests
     }
 
     [Fact]
+    public void A_sound_with_problems_is_never_heard()
+    {
+        var (host, card) = Rig(SettingsStore.InMemory());
+        var source = Speaker(host, "folded", loop: false);
+        // Modulation reaching past hearing folds back as a harsh noise: validate names it, and the game
+        // reported it when the content loaded.
+        source.Clip!.Layers[0].FmRatio = 16f;
+        source.Clip.Layers[0].FmDepth = 20f;
+        var problems = new List<string>();
+        source.Clip.Check(problems);
+        Assert.NotEmpty(problems);
+
+        source.Play();
+        host.Step();
+
+        Assert.Equal(0f, SoundMeasure.Peak(card.Pull(0.2f)));
+    }
+
+    [Fact]
     public void Turning_sound_off_mutes_at_once_and_turning_it_on_finds_the_bed_still_playing()
     {
         var settings = SettingsStore.InMemory();
