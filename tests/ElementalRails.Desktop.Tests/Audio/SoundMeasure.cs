@@ -32,17 +32,60 @@ internal static class SoundMeasure
 
     public static float Decibels(float level) => 20f * MathF.Log10(MathF.Max(level, 1e-9f));
 
-    /// <summary>The longest run of consecutive samples at (or within a hair of) the loudest level: a flattened top is clipping.</summary>
+    /// <summary>
+    /// The longest run of consecutive samples at (or within a hair of) the loudest level: a flattened top is
+    /// clipping. The hair is a hundred-thousandth, so a clean tone's rounded crest stays under 3 samples down
+    /// to 20 Hz (a wider one took the crest of a clean bass drum for a clipped top), while a cut-off or
+    /// squashed top holds far longer.
+    /// </summary>
     public static int LongestRunAtPeak(ReadOnlySpan<float> s)
     {
         float peak = Peak(s);
         int best = 0, run = 0;
         foreach (var x in s)
         {
-            run = MathF.Abs(x) >= peak * 0.9995f ? run + 1 : 0;
+            run = MathF.Abs(x) >= peak * 0.99999f ? run + 1 : 0;
             best = Math.Max(best, run);
         }
         return best;
+    }
+
+    /// <summary>
+    /// The samples as the ear weighs them (the A-weighting's poles: 20.6 Hz twice, 107.7 Hz, 737.9 Hz and
+    /// 12.2 kHz twice), so a deep rumble counts for as little as it is heard. Only for comparing sounds with
+    /// each other: the level is not set to 0 dB at 1 kHz.
+    /// </summary>
+    public static float[] Heard(ReadOnlySpan<float> s, int sampleRate)
+    {
+        var y = s.ToArray();
+        foreach (float hz in (ReadOnlySpan<float>)[20.6f, 20.6f, 107.7f, 737.9f]) HighPass(y, hz, sampleRate);
+        LowPass(y, 12194f, sampleRate);
+        LowPass(y, 12194f, sampleRate);
+        return y;
+    }
+
+    private static void HighPass(float[] y, float hz, int sampleRate)
+    {
+        float rc = 1f / (MathF.Tau * hz), dt = 1f / sampleRate, a = rc / (rc + dt);
+        float previousIn = 0f, previousOut = 0f;
+        for (int i = 0; i < y.Length; i++)
+        {
+            float x = y[i];
+            previousOut = a * (previousOut + x - previousIn);
+            previousIn = x;
+            y[i] = previousOut;
+        }
+    }
+
+    private static void LowPass(float[] y, float hz, int sampleRate)
+    {
+        float rc = 1f / (MathF.Tau * hz), dt = 1f / sampleRate, a = dt / (rc + dt);
+        float previous = 0f;
+        for (int i = 0; i < y.Length; i++)
+        {
+            previous += a * (y[i] - previous);
+            y[i] = previous;
+        }
     }
 
     /// <summary>Frequency from upward zero crossings (a pure tone's pitch).</summary>

@@ -23,7 +23,7 @@ public sealed class FrameAllocationTests
     [Fact]
     public void Every_shipped_level_plays_without_allocating_once_warm()
     {
-        var levels = ShippedLevels();
+        var levels = ShippedLevels.Names();
         Assert.NotEmpty(levels);
         using var temp = new TempFolder();
         Assert.True(GameSetup.TryCreate(temp.Path, contentDir: null, out var setup, out var error), error);
@@ -59,15 +59,5 @@ public sealed class FrameAllocationTests
             if (bytes != 0 && findings is not null && frame > loadedAt + FramesAfterLoad)
                 findings.Add($"{level} frame {frame - start} ({world.Scenes.ActiveSceneName}): {bytes} B");
         }
-    }
-
-    /// <summary>The levels the start scene plays, read from its progress store in a world of its own.</summary>
-    private static List<string> ShippedLevels()
-    {
-        using var temp = new TempFolder();
-        Assert.True(GameSetup.TryCreate(temp.Path, contentDir: null, out var setup, out var error), error);
-        using var _ = setup!;
-        Assert.True(setup!.TryLoadFirstScene(GameSetup.StartSceneName, out error), error);
-        return new List<string>(GlobalGameManager.Instance!.SceneNames);
     }
 }

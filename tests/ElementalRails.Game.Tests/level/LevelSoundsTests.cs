@@ -67,6 +67,13 @@ public sealed class LevelSoundsTests
     [InlineData("Level01", "BedMorning")]
     [InlineData("Level02", "BedSunset")]
     [InlineData("Level03", "BedDusk")]
+    [InlineData("Level04", "BedCanyon")]
+    [InlineData("Level05", "BedSnowfield")]
+    [InlineData("Level06", "BedMarsh")]
+    [InlineData("Level07", "BedStormyNight")]
+    [InlineData("Level08", "BedVolcano")]
+    [InlineData("Level09", "BedHighlands")]
+    [InlineData("Level10", "BedCrystal")]
     public void Each_level_has_its_own_bed_that_a_scene_switch_ends(string scene, string bed)
     {
         using var level = new ShippedLevel(scene);
