@@ -192,7 +192,7 @@ public sealed class AudioMixer
             float frac = (float)(position - index);
             int next = index + 1;
             if (next >= length) next = voice.Loop ? 0 : index;
-            float s = (samples[index] + (samples[next] - samples[index]) * frac) * gain;
+            float s = (samples[index] + (samples[next] - samples[index]) * frac) * (gain * SoundBank.SampleScale);
             stereo[2 * i] += s * left;
             stereo[2 * i + 1] += s * right;
             position += step;
@@ -280,7 +280,7 @@ public sealed class AudioMixer
     {
         public int Id;
         public int AliasId;
-        public float[]? Samples;
+        public short[]? Samples;
         public double Position;
         public float Step;
         public float Gain, TargetGain;

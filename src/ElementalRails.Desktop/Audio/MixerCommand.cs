@@ -12,7 +12,7 @@ internal struct MixerCommand
 {
     public MixerCommandKind Kind;
     public int Voice;
-    public float[]? Samples;
+    public short[]? Samples;
     public float Volume;
     public float Pitch;
     public float Pan;

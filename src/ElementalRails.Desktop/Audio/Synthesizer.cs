@@ -19,35 +19,43 @@ public static class Synthesizer
 
     public static float[] Render(SoundAsset sound, int sampleRate)
     {
+        var samples = new float[SampleCount(sound, sampleRate)];
+        Render(sound, sampleRate, samples);
+        return samples;
+    }
+
+    /// <summary>How many samples <see cref="Render(SoundAsset, int, Span{float})"/> makes of <paramref name="sound"/>.</summary>
+    public static int SampleCount(SoundAsset sound, int sampleRate)
+    {
         ArgumentNullException.ThrowIfNull(sound);
-        int length = Math.Max(1, (int)MathF.Round(sound.Length * sampleRate));
-        int total = length;
+        return Math.Max(1, (int)MathF.Round(sound.Length * sampleRate));
+    }
+
+    /// <summary>
+    /// Renders into <paramref name="samples"/>, which holds exactly <see cref="SampleCount"/> samples (its old
+    /// contents are cleared): the sound bank renders every sound through one buffer per thread, so making
+    /// minutes of level beds leaves no garbage the size of the beds behind.
+    /// </summary>
+    public static void Render(SoundAsset sound, int sampleRate, Span<float> samples)
+    {
+        if (samples.Length != SampleCount(sound, sampleRate))
+            throw new ArgumentException($"{sound.Name} is {SampleCount(sound, sampleRate)} samples long, the buffer {samples.Length}", nameof(samples));
+        samples.Clear();
+        // A loop's tails past its end are added onto its start as they are rendered, so they fall into the next turn.
+        foreach (var layer in sound.Layers) RenderLayer(layer, sound, samples, sampleRate);
         if (sound.Loop)
         {
-            foreach (var layer in sound.Layers)
-            {
-                total = Math.Max(total, (int)MathF.Ceiling(layer.EndFor(sound.Length, loop: true) * sampleRate) + 1);
-            }
-        }
-        var buffer = new float[total];
-        foreach (var layer in sound.Layers) RenderLayer(layer, sound, buffer, sampleRate);
-        var samples = new float[length];
-        if (sound.Loop)
-        {
-            for (int i = 0; i < total; i++) samples[i % length] += buffer[i];
             RemoveMean(samples);
         }
         else
         {
-            Array.Copy(buffer, samples, length);
             BlockDc(samples, sampleRate);
             FadeEnd(samples, sampleRate);
         }
         ScaleToPeak(samples, sound.Peak);
-        return samples;
     }
 
-    private static void RenderLayer(SoundLayer layer, SoundAsset sound, float[] buffer, int sampleRate)
+    private static void RenderLayer(SoundLayer layer, SoundAsset sound, Span<float> buffer, int sampleRate)
     {
         if (layer.Volume <= 0f) return;
         float gate = layer.GateFor(sound.Length, sound.Loop);
@@ -55,15 +63,18 @@ public static class Synthesizer
         {
             float semitones = layer.Notes.Length == 0 ? 0f : layer.Notes[n];
             int start = (int)MathF.Round((layer.Start + n * layer.NoteStep) * sampleRate);
-            RenderNote(layer, semitones, gate, n, buffer, start, sampleRate);
+            RenderNote(layer, semitones, gate, n, buffer, start, sound.Loop, sampleRate);
         }
     }
 
-    private static void RenderNote(SoundLayer layer, float semitones, float gate, int noteIndex, float[] buffer, int start, int sampleRate)
+    private static void RenderNote(SoundLayer layer, float semitones, float gate, int noteIndex, Span<float> buffer, int start, bool loop, int sampleRate)
     {
         float life = gate + layer.Release;
-        int count = Math.Min((int)MathF.Ceiling(life * sampleRate), buffer.Length - start);
+        int count = (int)MathF.Ceiling(life * sampleRate);
+        // A one-shot ends at its length (validate makes sure its notes have died away by then); a loop wraps round.
+        if (!loop) count = Math.Min(count, buffer.Length - start);
         if (count <= 0) return;
+        int at = start % buffer.Length;
         float sr = sampleRate;
         float transpose = MathF.Pow(2f, semitones / 12f);
         float f0 = layer.Pitch * transpose;
@@ -87,7 +98,7 @@ public static class Synthesizer
         {
             float t = i / sr;
             float env = Envelope(layer, t, gate);
-            float freq = f0 * MathF.Exp(logSweep * MathF.Min(1f, i / sweepSamples));
+            float freq = logSweep == 0f ? f0 : f0 * MathF.Exp(logSweep * MathF.Min(1f, i / sweepSamples));
             if (layer.VibratoDepth != 0f) freq *= MathF.Pow(2f, layer.VibratoDepth * MathF.Sin(MathF.Tau * layer.VibratoRate * t) / 12f);
             if (layer.Jitter > 0f)
             {
@@ -132,7 +143,8 @@ public static class Synthesizer
             s *= env;
             if (driveNorm > 0f) s = MathF.Tanh(s * (1f + layer.Drive)) * driveNorm;
             if (layer.TremoloDepth > 0f) s *= 1f - layer.TremoloDepth * (0.5f - 0.5f * MathF.Cos(MathF.Tau * layer.TremoloRate * t));
-            buffer[start + i] += s * layer.Volume;
+            buffer[at] += s * layer.Volume;
+            if (++at == buffer.Length) at = 0;
         }
     }
 
@@ -197,7 +209,7 @@ public static class Synthesizer
     private static double Fraction(double x) => x - Math.Floor(x);
 
     /// <summary>A gentle high-pass near 10 Hz: brown noise and lopsided waves leave an offset that would thump when a sound starts.</summary>
-    private static void BlockDc(float[] samples, int sampleRate)
+    private static void BlockDc(Span<float> samples, int sampleRate)
     {
         float r = 1f - MathF.Tau * 10f / sampleRate;
         float previousIn = 0f, previousOut = 0f;
@@ -212,7 +224,7 @@ public static class Synthesizer
     }
 
     /// <summary>A filter's memory would break a loop's seam, so loops lose their offset as a whole instead.</summary>
-    private static void RemoveMean(float[] samples)
+    private static void RemoveMean(Span<float> samples)
     {
         double sum = 0d;
         foreach (var s in samples) sum += s;
@@ -220,7 +232,7 @@ public static class Synthesizer
         for (int i = 0; i < samples.Length; i++) samples[i] -= mean;
     }
 
-    private static void FadeEnd(float[] samples, int sampleRate)
+    private static void FadeEnd(Span<float> samples, int sampleRate)
     {
         int n = Math.Min(samples.Length, Math.Max(1, (int)(EndFadeSeconds * sampleRate)));
         for (int i = 0; i < n; i++)
@@ -229,7 +241,7 @@ public static class Synthesizer
         }
     }
 
-    private static void ScaleToPeak(float[] samples, float peak)
+    private static void ScaleToPeak(Span<float> samples, float peak)
     {
         float max = 0f;
         foreach (var s in samples) max = MathF.Max(max, MathF.Abs(s));
