@@ -178,7 +178,8 @@ public static class GameCommandLine
             {
                 var output = parseResult.InvocationConfiguration.Output;
                 output.WriteLine("Keys while playing:");
-                output.WriteLine("  Esc pauses and resumes, F11 toggles full screen, F12 saves a screenshot into the data folder.");
+                output.WriteLine("  Esc pauses and resumes, F11 toggles full screen, F12 saves a screenshot into the data folder,");
+                output.WriteLine("  F3 opens the debug overlay (bend and camera sliders, frame rate, draw calls).");
                 output.WriteLine();
             }
             return exit;

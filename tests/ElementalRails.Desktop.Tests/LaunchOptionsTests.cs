@@ -96,6 +96,7 @@ public sealed class LaunchOptionsTests
         foreach (var option in LaunchOptions.All) Assert.Contains(option.Name, result.Output, StringComparison.Ordinal);
         Assert.Contains("validate", result.Output, StringComparison.Ordinal);
         Assert.Contains("F12 saves a screenshot", result.Output, StringComparison.Ordinal);
+        Assert.Contains("F3 opens the debug overlay", result.Output, StringComparison.Ordinal);
         Assert.Equal("", result.Error);
     }
 
