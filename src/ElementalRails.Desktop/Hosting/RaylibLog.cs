@@ -31,7 +31,11 @@ internal static unsafe class RaylibLog
     /// GPU and context the game got, while the later ones (a line per mesh uploaded to the GPU) would
     /// only bury them.
     /// </summary>
-    public static void WindowOpened() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    public static void WindowOpened()
+    {
+        Level = TraceLogLevel.Warning;
+        Raylib.SetTraceLogLevel(Level);
+    }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void Write(int level, sbyte* text, sbyte* args)

@@ -40,6 +40,11 @@ public sealed class WindowRunnerTests
         Assert.True(played.ExitCode == 0, $"exit {played.ExitCode}\n{played.Output}\n{played.Error}");
         var windowLog = File.ReadAllText(Path.Combine(temp.File("window"), "game.log"));
         Assert.Contains("The bot (normal) won the level", windowLog, StringComparison.Ordinal);
+        // Once the window is open only Raylib's warnings are kept, also after the sound card was looked for.
+        var lines = windowLog.Split('\n');
+        int sound = Array.FindIndex(lines, l => l.StartsWith("Sound: ", StringComparison.Ordinal) || l.StartsWith("No sound: ", StringComparison.Ordinal));
+        Assert.True(sound > 0, "no line about the sound");
+        Assert.DoesNotContain(lines[sound..], l => l.StartsWith("Raylib INFO:", StringComparison.Ordinal));
 
         var replayed = GameProcess.Run(new[] { "--headless", "--scene", "Level01", "--replay", recording, "--frames", "5", "--data-dir", temp.File("headless") }, Limit);
 
