@@ -43,14 +43,7 @@ public sealed class AlongPath : Component, IValidatesContent
     public const float EndSlack = 0.01f;
 
     /// <summary>The curve of <see cref="Path"/>; null without a path of two points or more.</summary>
-    public SplinePath? MakeCurve()
-    {
-        if (Path is null) return null;
-        var points = new List<Vector3>();
-        Path.CopyWorldPoints(points);
-        var curve = new SplinePath(points, Alpha);
-        return curve.SegmentCount == 0 ? null : curve;
-    }
+    public SplinePath? MakeCurve() => Path?.Curve(Alpha) is { SegmentCount: > 0 } curve ? curve : null;
 
     /// <summary>Puts the object on the path now (it does so by itself when it joins the world). Does nothing without a path.</summary>
     public void Place()
@@ -62,11 +55,7 @@ public sealed class AlongPath : Component, IValidatesContent
     /// <summary>Puts the object on <paramref name="curve"/>; the rotation it came with is kept as its turn within the path's frame.</summary>
     public void Place(SplinePath curve)
     {
-        curve.Sample(OnCurve(curve), out var point, out var tangent);
-        var flat = new Vector3(tangent.X, 0f, tangent.Z);
-        var heading = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ;
-        var right = Vector3.Cross(Vector3.UnitY, heading);
-        Transform.Position = point + right * Offset.X + Vector3.UnitY * Offset.Y + heading * Offset.Z;
+        Transform.Position = curve.OffsetAt(OnCurve(curve), Offset, out _, out var heading);
         if (!FaceAlongPath) return;
         var own = _ownRotation ??= Transform.Rotation;
         Transform.Rotation = EulerMath.LookRotation(heading, Vector3.UnitY) * own;

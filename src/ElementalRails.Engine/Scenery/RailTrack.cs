@@ -96,11 +96,7 @@ public sealed class RailTrack : Component, IValidatesContent
     /// <summary>The course of <see cref="Path"/> with this track's leads; null without a path of two points or more.</summary>
     public TrackCourse? MakeCourse()
     {
-        if (Path is null) return null;
-        var points = new List<Vector3>();
-        Path.CopyWorldPoints(points);
-        var curve = new SplinePath(points, Alpha);
-        return curve.SegmentCount == 0 ? null : new TrackCourse(curve, LeadIn, LeadOut);
+        return Path?.Curve(Alpha) is { SegmentCount: > 0 } curve ? new TrackCourse(curve, LeadIn, LeadOut) : null;
     }
 
     public void ValidateContent(ICollection<string> problems)

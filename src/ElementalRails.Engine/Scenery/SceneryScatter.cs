@@ -72,11 +72,7 @@ public sealed class SceneryScatter : Component, IValidatesContent
     /// <summary>The path's course with the bands' extensions; null without a path of two points or more.</summary>
     public TrackCourse? MakeCourse()
     {
-        if (Path is null) return null;
-        var points = new List<Vector3>();
-        Path.CopyWorldPoints(points);
-        var curve = new SplinePath(points, Alpha);
-        return curve.SegmentCount == 0 ? null : new TrackCourse(curve, ExtendStart, ExtendEnd);
+        return Path?.Curve(Alpha) is { SegmentCount: > 0 } curve ? new TrackCourse(curve, ExtendStart, ExtendEnd) : null;
     }
 
     public void ValidateContent(ICollection<string> problems)

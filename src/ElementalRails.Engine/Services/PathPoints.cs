@@ -15,8 +15,16 @@ public sealed class PathPoints : Component
     /// <summary>The path's points as coordinates, relative to this object; used when <see cref="Points"/> is empty.</summary>
     public List<Vector3> Positions = new();
 
+    /// <summary>The curve through the path's points in world space (<paramref name="alpha"/> as on <see cref="SplinePath"/>).</summary>
+    public SplinePath Curve(float alpha)
+    {
+        var points = new List<Vector3>();
+        CopyWorldPoints(points);
+        return new SplinePath(points, alpha);
+    }
+
     /// <summary>Appends the world positions of the path's markers to <paramref name="into"/>.</summary>
-    public void CopyWorldPoints(List<Vector3> into)
+    private void CopyWorldPoints(List<Vector3> into)
     {
         if (Points.Count > 0)
         {

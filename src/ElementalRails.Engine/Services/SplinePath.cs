@@ -72,6 +72,20 @@ public sealed class SplinePath
         return tangent;
     }
 
+    /// <summary>
+    /// Where <paramref name="offset"/> lands when it is measured from the curve at <paramref name="distance"/>
+    /// in the curve's level frame (x to the right, y up, z ahead), with the tangent there and the
+    /// tangent laid flat (+Z where the curve runs straight up or down).
+    /// </summary>
+    public Vector3 OffsetAt(float distance, Vector3 offset, out Vector3 tangent, out Vector3 heading)
+    {
+        Sample(distance, out var point, out tangent);
+        var flat = new Vector3(tangent.X, 0f, tangent.Z);
+        heading = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        var right = Vector3.Cross(Vector3.UnitY, heading);
+        return point + right * offset.X + Vector3.UnitY * offset.Y + heading * offset.Z;
+    }
+
     /// <summary>Point and unit tangent at <paramref name="distance"/> from the start, clamped to the curve.</summary>
     public void Sample(float distance, out Vector3 position, out Vector3 tangent)
     {

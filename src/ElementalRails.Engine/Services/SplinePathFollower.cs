@@ -108,21 +108,11 @@ public sealed class SplinePathFollower : Component, IUpdatable
         if (SnapOnStart) Apply();
     }
 
-    private SplinePath BuildCurve()
-    {
-        if (Path is null) return new SplinePath(Points, Alpha);
-        var points = new List<Vector3>();
-        Path.CopyWorldPoints(points);
-        return new SplinePath(points, Alpha);
-    }
+    private SplinePath BuildCurve() => Path is null ? new SplinePath(Points, Alpha) : Path.Curve(Alpha);
 
     private void Apply()
     {
-        Curve.Sample(_distance, out var point, out var tangent);
-        var flat = new Vector3(tangent.X, 0f, tangent.Z);
-        var heading = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ;
-        var right = Vector3.Cross(Vector3.UnitY, heading);
-        Transform.Position = point + right * Offset.X + Vector3.UnitY * Offset.Y + heading * Offset.Z;
+        Transform.Position = Curve.OffsetAt(_distance, Offset, out var tangent, out var heading);
         if (!FaceAlongPath) return;
         var facing = FollowPitch ? tangent : heading;
         if (FollowSpeed < 0f) facing = -facing;
