@@ -443,11 +443,13 @@ public sealed class PlayerBot
         return false;
     }
 
-    private static float SwingPixels(Sight now, float depth)
+    private static float SwingPixels(Sight now, float depth) => PixelsPerRadian(now) * MathF.Atan2(SwingReach, MathF.Max(1f, depth));
+
+    /// <summary>The picture's pixels per radian of view at the middle of the screen (60° before the camera is seen).</summary>
+    private static float PixelsPerRadian(Sight now)
     {
         float fov = now.FieldOfView > 0f ? now.FieldOfView : 60f;
-        float pixelsPerRadian = now.ScreenHeight * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
-        return pixelsPerRadian * MathF.Atan2(SwingReach, MathF.Max(1f, depth));
+        return now.ScreenHeight * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
     }
 
     /// <summary>
@@ -475,8 +477,7 @@ public sealed class PlayerBot
     /// </summary>
     private static float ViewPerFingerPixel(Sight now)
     {
-        float fov = now.FieldOfView > 0f ? now.FieldOfView : 60f;
-        float pixelsPerDegree = now.ScreenHeight * 0.5f / MathF.Tan(fov * MathF.PI / 360f) * MathF.PI / 180f;
+        float pixelsPerDegree = PixelsPerRadian(now) * MathF.PI / 180f;
         float fingerPerDegree = now.ScreenWidth * GameUI.DragUnitOfScreenWidth;
         return pixelsPerDegree / fingerPerDegree;
     }
