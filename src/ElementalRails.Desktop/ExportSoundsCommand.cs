@@ -19,7 +19,7 @@ public static class ExportSoundsCommand
     {
         // Optional to the parser, so that leaving it out gets our sentence rather than the library's.
         var folder = new Argument<string?>("DIR") { Description = "the folder to write NAME.wav into (made if missing)", Arity = ArgumentArity.ZeroOrOne };
-        var content = GameCommandLine.Text("--content", "DIR", "the content folder to take the sounds from (default: the game's)");
+        var content = GameCommandLine.Parsed<string>("--content", "DIR", "the content folder to take the sounds from (default: the game's)", LaunchOptions.ExistingFolder);
         var command = new Command(Name, "write every sound of the content as NAME.wav (16-bit, 44.1 kHz) to listen to anywhere")
         {
             folder,

@@ -37,7 +37,8 @@ public sealed class ExportSoundsTests
     [InlineData(new[] { "export-sounds" }, "export-sounds needs the folder to write the sounds into")]
     [InlineData(new[] { "export-sounds", "out", "--scene", "Level01" }, "--scene")]
     [InlineData(new[] { "export-sounds", "out", "more" }, "one word too many")]
-    public void Export_sounds_without_a_folder_or_with_game_options_is_refused(string[] args, string message)
+    [InlineData(new[] { "export-sounds", "out", "--content", "/no/such/content" }, "--content names no folder: there is nothing at /no/such/content")]
+    public void Export_sounds_without_a_folder_with_game_options_or_with_no_content_is_refused(string[] args, string message)
     {
         var output = new StringWriter();
         var error = new StringWriter();
