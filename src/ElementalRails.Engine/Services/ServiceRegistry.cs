@@ -20,18 +20,7 @@ public sealed class ServiceRegistry
         lock (_gate) return _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     }
 
-    public T GetOrAdd<T>(Func<T> create) where T : class
-    {
-        // The lock is held while creating (it is re-entrant, and services made here may ask for others),
-        // so a second thread waits for the first's instance instead of making its own.
-        lock (_gate)
-        {
-            if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
-            var made = create();
-            _services[typeof(T)] = made;
-            return made;
-        }
-    }
+    public T GetOrAdd<T>(Func<T> create) where T : class => GetOrAdd(create, static make => make());
 
     /// <summary>
     /// As <see cref="GetOrAdd{T}(Func{T})"/> with the maker's argument passed in, so a caller on the frame
@@ -39,6 +28,8 @@ public sealed class ServiceRegistry
     /// </summary>
     public T GetOrAdd<T, TArg>(TArg arg, Func<TArg, T> create) where T : class
     {
+        // The lock is held while creating (it is re-entrant, and services made here may ask for others),
+        // so a second thread waits for the first's instance instead of making its own.
         lock (_gate)
         {
             if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
