@@ -66,5 +66,6 @@ public sealed class GameSession : IDisposable
 
     public void Dispose() => _recorder?.Dispose();
 
-    private static void CollectAfterLoad() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    /// <summary>A full, compacting collection that hands the freed heap back to the system.</summary>
+    internal static void CollectAfterLoad() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 }

@@ -57,6 +57,10 @@ public sealed class WindowRunner
         try
         {
             using var renderer = new FrameRenderer(_session.World.Services.Get<ContentLibrary>()?.Root);
+            // Opening the window, the sound and the renderer (fonts, the sprite atlas, the sound bank) leaves
+            // as much garbage behind as a scene load, about 9 MB, and no steady frame allocates enough to
+            // make the collector run again: collect it now, before the first frame, as after a load.
+            GameSession.CollectAfterLoad();
             if (!renderer.ShaderCompiled) _session.World.Log.Write("The world shader did not compile; drawing with Raylib's plain one");
             exit = Loop(renderer, screenshots);
             if (_stats is not null) _stats.Scene = renderer.Describe();
