@@ -18,11 +18,14 @@ namespace ElementalRails.Bench.Window;
 /// Both programs are built in Release first. Options: <c>--frames N</c> (default 900),
 /// <c>--crowds 2,10,40</c>, <c>--repeat N</c> (runs of each, the median is reported; default 3),
 /// <c>--game-root DIR</c> (measure the game of another checkout, such as an older commit, with this one's content and reference).
+/// <c>--rotation</c> instead plays every level twice in one window and compares what each round leaves
+/// held (<see cref="LevelRotation"/>).
 /// </summary>
 public static class WindowFigures
 {
     public static int Run(string[] args)
     {
+        if (args.Contains("--rotation")) return LevelRotation.Run(args);
         int frames = IntOption(args, "--frames", 900);
         int repeat = IntOption(args, "--repeat", 3);
         var crowds = (Option(args, "--crowds") ?? "2,10,40").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();

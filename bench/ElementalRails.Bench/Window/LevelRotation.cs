@@ -1,0 +1,273 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+using ElementalRails.Autoplay;
+using ElementalRails.Desktop;
+using ElementalRails.Desktop.Audio;
+using ElementalRails.Desktop.Hosting;
+using ElementalRails.Desktop.Rendering;
+using ElementalRails.Engine.Content;
+using ElementalRails.Engine.Hosting;
+using ElementalRails.Game.Level;
+using Raylib_cs;
+
+namespace ElementalRails.Bench.Window;
+
+/// <summary>
+/// The level rotation played round after round in one window, as a player goes through it: the start
+/// scene, then every level in turn, each won by the player bot tapping the win panel's button, which
+/// stores the win and loads the next; after the last level the first comes again. At the end of each
+/// level (the moment the bot taps on) it writes down what the process holds: the managed heap after a full
+/// collection, resident memory, and the OpenGL objects alive (textures, buffers, vertex arrays, shader
+/// programs, counted by asking OpenGL about every name). A level that leaves something behind shows as
+/// a second round that ends higher than the first.
+/// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/ElementalRails.Bench -- window --rotation</c>
+/// (<c>--rounds N</c>, default 2). It plays in this process, through the game's own setup, session,
+/// sound and renderer, at 540 x 960 with 4x multisampling, uncapped, stepping 1/60 s as the bot's runs do.
+/// </summary>
+public static class LevelRotation
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    /// <summary>A level the bot has not finished in this much game time is given up on (the run stops).</summary>
+    private const float LevelTimeLimit = 300f;
+
+    public static int Run(string[] args)
+    {
+        int rounds = Math.Max(1, IntOption(args, "--rounds", 2));
+        var data = Path.Combine(Path.GetTempPath(), "er-rotation-data-" + Environment.ProcessId);
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        if (!GameSetup.TryCreate(data, contentDir: null, out var setup, out var error, echoLog: false))
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+        var rows = new List<Row>();
+        using (setup)
+        {
+            var world = setup!.World;
+            if (!setup.TryLoadFirstScene(null, out error))
+            {
+                Console.Error.WriteLine(error);
+                return 1;
+            }
+            var levels = GlobalGameManager.Instance?.SceneNames ?? throw new InvalidOperationException("the start scene holds no progress store");
+            using var session = new GameSession(world, frames: null, replay: null, recordFile: null);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(Width, Height, "Elemental Rails: level rotation");
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine("No window could be opened (run it under xvfb-run)");
+                return 1;
+            }
+            Raylib.SetTargetFPS(0);
+            var audio = WindowSound.Open(world);
+            try
+            {
+                using var renderer = new FrameRenderer(world.Services.Get<ContentLibrary>()?.Root);
+                GameSession.CollectAfterLoad();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level rotation: {levels.Count} levels x {rounds} rounds in one window, {Width} x {Height}, 4x MSAA, uncapped; sound: {(audio is null ? "none (no sound card)" : "on")}"));
+                Console.WriteLine(Row.Header);
+                if (!Play(session, renderer, audio, levels.Count * rounds, levels.Count, rows)) return 1;
+            }
+            finally
+            {
+                WindowSound.Close(world, audio);
+                Raylib.CloseWindow();
+            }
+        }
+        Directory.Delete(data, recursive: true);
+        Console.WriteLine();
+        Console.WriteLine(Compare(rows, rows.Count / rounds));
+        return 0;
+    }
+
+    /// <summary>Plays until <paramref name="wins"/> levels are won, writing a row at the end of each level played.</summary>
+    private static bool Play(GameSession session, FrameRenderer renderer, DesktopAudio? audio, int wins, int perRound, List<Row> rows)
+    {
+        var world = session.World;
+        var bot = new PlayerBot(BotSkill.Normal);
+        bool loaded = false, measured = false;
+        world.Scenes.SceneLoaded += _ => loaded = true;
+        int won = 0, frames = 0;
+        float levelStart = world.Clock.Time;
+        long frameTicks = 0;
+        while (won < wins && !Raylib.WindowShouldClose())
+        {
+            if (loaded)
+            {
+                // A level (or the start scene) has just come in: a new player for it.
+                (loaded, measured) = (false, false);
+                bot = new PlayerBot(BotSkill.Normal);
+                levelStart = world.Clock.Time;
+                frames = 0;
+                frameTicks = 0;
+            }
+            long started = Stopwatch.GetTimestamp();
+            session.BeforeStep(Width, Height);
+            bot.BeforeStep(world);
+            if (bot.Finished && !measured)
+            {
+                // The end panel shows and the bot's tap on its button is queued: the level is whole, one
+                // frame before the next is loaded in its place.
+                measured = true;
+                frameTicks += Stopwatch.GetTimestamp() - started;
+                double fps = frames / (frameTicks / (double)Stopwatch.Frequency);
+                var row = Measure(world.Scenes.ActiveSceneName, won / perRound + 1, bot.Won == true, world.Clock.Time - levelStart, fps, renderer, audio);
+                rows.Add(row);
+                Console.WriteLine(row.ToString());
+                if (bot.Won == true) won++;
+                started = Stopwatch.GetTimestamp();
+            }
+            world.Step(HeadlessHost.DefaultDelta);
+            renderer.Prepare(world, Width, Height);
+            Raylib.BeginDrawing();
+            renderer.Draw(world, Width, Height);
+            Raylib.EndDrawing();
+            frameTicks += Stopwatch.GetTimestamp() - started;
+            frames++;
+            if (world.Scenes.FailedScene is { } failed)
+            {
+                Console.Error.WriteLine($"the scene {failed} could not be loaded");
+                return false;
+            }
+            if (world.Clock.Time - levelStart > LevelTimeLimit)
+            {
+                Console.Error.WriteLine($"the bot did not finish {world.Scenes.ActiveSceneName} in {LevelTimeLimit} s of game time");
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static Row Measure(string level, int round, bool won, float seconds, double fps, FrameRenderer renderer, DesktopAudio? audio)
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        var (rss, peak) = ResidentKb();
+        return new Row(level, round, won, seconds, fps, GC.GetTotalMemory(false), rss, peak, GlObjects.Count(), renderer.Describe(), audio?.Bank.Count ?? 0);
+    }
+
+    private static string Compare(List<Row> rows, int perRound)
+    {
+        var text = new StringBuilder();
+        // The row of each level won, by round: a level lost and played again is compared at its win.
+        var won = new Dictionary<(int Round, string Level), Row>();
+        foreach (var r in rows)
+        {
+            if (r.Won) won[(r.Round, r.Level)] = r;
+        }
+        int lastRound = rows.Count == 0 ? 0 : rows[^1].Round;
+        if (lastRound < 2 || rows.Count < perRound)
+        {
+            text.AppendLine("one round only: nothing to compare");
+            return text.ToString();
+        }
+        var end = rows[^1].Level;
+        if (!won.TryGetValue((1, end), out var first) || !won.TryGetValue((lastRound, end), out var last))
+        {
+            text.AppendLine("the last level was not won in both rounds: nothing to compare");
+            return text.ToString();
+        }
+        text.AppendLine(CultureInfo.InvariantCulture, $"{end} won in round 1 against {end} won in round {lastRound}:");
+        text.AppendLine("| what | round 1 | last round | change |");
+        text.AppendLine("|---|---|---|---|");
+        text.AppendLine(Change("managed heap after a full collection (KB)", first.ManagedBytes / 1024, last.ManagedBytes / 1024));
+        text.AppendLine(Change("resident memory (KB)", first.RssKb, last.RssKb));
+        text.AppendLine(Change("peak resident memory (KB)", first.PeakKb, last.PeakKb));
+        text.AppendLine(Change("OpenGL textures", first.Gl.Textures, last.Gl.Textures));
+        text.AppendLine(Change("OpenGL buffers", first.Gl.Buffers, last.Gl.Buffers));
+        text.AppendLine(Change("OpenGL vertex arrays", first.Gl.VertexArrays, last.Gl.VertexArrays));
+        text.AppendLine(Change("OpenGL shader programs", first.Gl.Programs, last.Gl.Programs));
+        text.AppendLine(Change("sounds held", first.Sounds, last.Sounds));
+        // Level by level too: the same level should end holding the same in every round.
+        long worstHeap = long.MinValue, worstRss = long.MinValue;
+        int worstGl = int.MinValue;
+        string heapAt = "", rssAt = "", glAt = "";
+        foreach (var ((round, level), b) in won)
+        {
+            if (round == 1 || !won.TryGetValue((1, level), out var a)) continue;
+            if (b.ManagedBytes - a.ManagedBytes > worstHeap) (worstHeap, heapAt) = (b.ManagedBytes - a.ManagedBytes, level);
+            if (b.RssKb - a.RssKb > worstRss) (worstRss, rssAt) = (b.RssKb - a.RssKb, level);
+            if (b.Gl.Total - a.Gl.Total > worstGl) (worstGl, glAt) = (b.Gl.Total - a.Gl.Total, level);
+        }
+        text.AppendLine(CultureInfo.InvariantCulture, $"the same level in a later round against round 1, the most it grew: managed heap {worstHeap / 1024} KB ({heapAt}), resident {worstRss} KB ({rssAt}), OpenGL objects {worstGl} ({glAt})");
+        return text.ToString();
+    }
+
+    private static string Change(string what, long a, long b) => string.Create(CultureInfo.InvariantCulture, $"| {what} | {a} | {b} | {b - a:+#;-#;0} |");
+
+    private readonly record struct Row(string Level, int Round, bool Won, float Seconds, double Fps, long ManagedBytes, long RssKb, long PeakKb, GlObjects Gl, string Scene, int Sounds)
+    {
+        public const string Header = "| round | level | result | game s | fps | managed heap (KB) | RSS (MB) | peak RSS (MB) | GL textures / buffers / vertex arrays / programs | sounds held | what the last frame held |\n|---|---|---|---|---|---|---|---|---|---|---|";
+
+        public override string ToString() => string.Create(
+            CultureInfo.InvariantCulture,
+            $"| {Round} | {Level} | {(Won ? "won" : "lost")} | {Seconds:F1} | {Fps:F0} | {ManagedBytes / 1024} | {RssKb / 1024.0:F1} | {PeakKb / 1024.0:F1} | {Gl.Textures} / {Gl.Buffers} / {Gl.VertexArrays} / {Gl.Programs} | {Sounds} | {Scene} |");
+    }
+
+    private static (long Rss, long Peak) ResidentKb()
+    {
+        long rss = 0, peak = 0;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) rss = Kb(line);
+            else if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) peak = Kb(line);
+        }
+        return (rss, peak);
+
+        static long Kb(string line) => long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+    }
+
+    private static int IntOption(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+    }
+
+    /// <summary>
+    /// OpenGL objects alive in the window's context, counted by asking about every name up to a bound:
+    /// the driver's own count, whoever made them (our batches, Raylib, the fonts).
+    /// </summary>
+    private readonly unsafe record struct GlObjects(int Textures, int Buffers, int VertexArrays, int Programs)
+    {
+        private const uint Names = 1 << 16;
+
+        public int Total => Textures + Buffers + VertexArrays + Programs;
+
+        public static GlObjects Count()
+        {
+            var isTexture = (delegate* unmanaged<uint, byte>)Proc("glIsTexture");
+            var isBuffer = (delegate* unmanaged<uint, byte>)Proc("glIsBuffer");
+            var isVertexArray = (delegate* unmanaged<uint, byte>)Proc("glIsVertexArray");
+            var isProgram = (delegate* unmanaged<uint, byte>)Proc("glIsProgram");
+            int t = 0, b = 0, v = 0, p = 0;
+            for (uint id = 1; id < Names; id++)
+            {
+                if (isTexture(id) != 0) t++;
+                if (isBuffer(id) != 0) b++;
+                if (isVertexArray(id) != 0) v++;
+                if (isProgram(id) != 0) p++;
+            }
+            return new GlObjects(t, b, v, p);
+        }
+
+        private static nint Proc(string name)
+        {
+            // The window's GL library (GLFW opened it through GLX); its entry points reach the current context.
+            var glx = NativeLibrary.Load("libGLX.so.0");
+            var getProc = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(glx, "glXGetProcAddressARB");
+            var bytes = Encoding.ASCII.GetBytes(name + "\0");
+            fixed (byte* p = bytes)
+            {
+                var address = getProc(p);
+                if (address == 0) throw new InvalidOperationException("OpenGL has no " + name);
+                return address;
+            }
+        }
+    }
+}
