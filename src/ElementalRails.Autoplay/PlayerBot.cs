@@ -20,7 +20,7 @@ namespace ElementalRails.Autoplay;
 /// dragged), and it leads a walking enemy by its pace on screen over the reaction time. Without both it
 /// would chase its own shadow and swing about the target.
 /// </remarks>
-public sealed class PlayerBot
+public sealed class PlayerBot : IDisposable
 {
     /// <summary>Enough looks kept to see half a second back at 240 frames a second.</summary>
     private const int Memory = 160;
@@ -134,6 +134,9 @@ public sealed class PlayerBot
     public int Holds { get; private set; }
 
     public Finger Finger => _finger;
+
+    /// <summary>Stops looking at the world (see <see cref="ScreenReader.Dispose"/>); a bot is put away with it when the world plays on without it.</summary>
+    public void Dispose() => _eye.Dispose();
 
     /// <summary>Looks, then queues this frame's pointer events; call it just before <see cref="World.Step"/>.</summary>
     public void BeforeStep(World world)

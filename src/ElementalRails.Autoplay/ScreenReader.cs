@@ -24,7 +24,7 @@ namespace ElementalRails.Autoplay;
 /// The gun's mode is what the hero shows: his element icon is gone while the gun sucks. The gun's pulse
 /// (one light haptic pulse per bullet) is what the hand feels.
 /// </remarks>
-public sealed class ScreenReader
+public sealed class ScreenReader : IDisposable
 {
     public const string StartPanelName = "start panel";
     public const string StartHintPath = "start panel/tap";
@@ -105,6 +105,16 @@ public sealed class ScreenReader
     }
 
     private void OnSceneLoaded(string name) => _rescan = true;
+
+    /// <summary>
+    /// Lets go of the world: its scene loads no longer reach this eye, so an eye put away while the world
+    /// goes on (a bot per level in one long run) does not keep the last scene it read alive.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_world is not null) _world.Scenes.SceneLoaded -= OnSceneLoaded;
+        _world = null;
+    }
 
     /// <summary>A new scene: everything the eye knew of the old one goes.</summary>
     private void Rescan(World world)

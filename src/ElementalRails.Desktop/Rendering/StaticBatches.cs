@@ -15,8 +15,16 @@ public sealed class StaticBatches : IDisposable
     private readonly Dictionary<ScenePatch, BakedPatch> _baked = new(ReferenceEqualityComparer.Instance);
     private readonly List<(float Distance, BatchChain Batch)> _visible = new();
 
+    private int _generation;
+
     public void Sync(StaticScenery scenery)
     {
+        if (scenery.Generation != _generation)
+        {
+            // Another scene: the patches of the last one are gone, and their buffers with them.
+            _generation = scenery.Generation;
+            Dispose();
+        }
         var patches = scenery.Patches;
         for (int i = 0; i < patches.Count; i++)
         {

@@ -73,7 +73,13 @@ public sealed class StaticScenery
         }
     }
 
-    /// <summary>A new scene: nothing carries over.</summary>
+    /// <summary>Counts scene switches, so the GPU side knows to let go of every patch of the scene before.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>
+    /// A new scene: nothing carries over, not even the patches. Kept, they would pile up level after level
+    /// (each level covers other ground), every one holding its GPU buffers to the end of the run.
+    /// </summary>
     public void Clear()
     {
         _entries.Clear();
@@ -82,7 +88,10 @@ public sealed class StaticScenery
             p.Members.Clear();
             p.Version++;
         }
+        _patches.Clear();
+        _patchList.Clear();
         BakedCount = 0;
+        Generation++;
     }
 
     private static bool Same(in MeshItem a, in MeshItem b) =>

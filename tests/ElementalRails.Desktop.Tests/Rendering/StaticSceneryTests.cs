@@ -84,6 +84,28 @@ public sealed class StaticSceneryTests
         Assert.Equal(2, scenery.Patches.Count);
     }
 
+    [Fact]
+    public void A_scene_switch_forgets_the_patches_of_the_scene_before()
+    {
+        // Each level covers other ground: patches kept from one scene to the next would pile up, each with its GPU buffers.
+        var scenery = new StaticScenery();
+        var here = new object();
+        var there = new object();
+        int f = 0;
+        while (f < StaticScenery.FramesToSettle + 2) Step(scenery, ++f, (here, Item(Vector3.Zero)));
+        var old = Assert.Single(scenery.Patches);
+        int generation = scenery.Generation;
+
+        scenery.Clear();
+        Assert.Empty(scenery.Patches);
+        Assert.Empty(old.Members);
+        Assert.NotEqual(generation, scenery.Generation);
+
+        while (f < 2 * StaticScenery.FramesToSettle + 4) Step(scenery, ++f, (there, Item(new Vector3(StaticScenery.PatchSize * 5f, 0f, 0f))));
+        Assert.NotSame(old, Assert.Single(scenery.Patches));
+        Assert.Equal(1, scenery.BakedCount);
+    }
+
     private static bool Step(StaticScenery scenery, int frame, params (object Renderer, MeshItem Item)[] seen)
     {
         bool last = false;
