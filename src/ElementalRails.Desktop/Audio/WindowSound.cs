@@ -26,7 +26,7 @@ internal static class WindowSound
         var audio = new DesktopAudio(bank, world.Settings, card);
         world.Audio.Output = audio;
         double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        world.Log.Write(string.Create(CultureInfo.InvariantCulture, $"Sound: {bank.Count} sounds ({bank.TotalSeconds:0.0} s) made in {ms:0} ms"));
+        world.Log.Write(string.Create(CultureInfo.InvariantCulture, $"Sound: {bank.Count} sounds ({bank.TotalSeconds:0.0} s) made in {ms:0} ms; each level's bed is made when the level loads"));
         return audio;
     }
 
