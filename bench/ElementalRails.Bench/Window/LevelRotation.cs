@@ -101,6 +101,7 @@ public static class LevelRotation
             {
                 // A level (or the start scene) has just come in: a new player for it.
                 (loaded, measured) = (false, false);
+                bot.Dispose();
                 bot = new PlayerBot(BotSkill.Normal);
                 levelStart = world.Clock.Time;
                 frames = 0;
