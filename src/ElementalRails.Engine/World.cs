@@ -1,4 +1,3 @@
-using System.Buffers;
 using ElementalRails.Engine.Animation;
 using ElementalRails.Engine.Audio;
 using ElementalRails.Engine.Hosting;
@@ -235,6 +234,8 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         foreach (var r in _roots.ToArray()) DestroyNow(r);
+        // The analytics file stays open between entries; the world that wrote it closes it.
+        Services.Get<AnalyticsLog>()?.Dispose();
         Log.Dispose();
     }
 
@@ -251,9 +252,9 @@ public sealed class World : IDisposable
         var components = obj.Components;
         int n = components.Count;
         if (n == 0) return;
-        // Handlers may add or remove components while we walk; walk a snapshot, rented because pooled
+        // Handlers may add or remove components while we walk; walk a snapshot, kept because pooled
         // copies are switched on and off every shot.
-        var snapshot = ArrayPool<Component>.Shared.Rent(n);
+        var snapshot = WalkSnapshots<Component>.Take(n);
         for (int i = 0; i < n; i++) snapshot[i] = components[i];
         try
         {
@@ -266,8 +267,7 @@ public sealed class World : IDisposable
         }
         finally
         {
-            Array.Clear(snapshot, 0, n);
-            ArrayPool<Component>.Shared.Return(snapshot);
+            WalkSnapshots<Component>.Give(snapshot, n);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using ElementalRails.Engine.Content;
 
 namespace ElementalRails.Engine.Scenes;
 
@@ -15,7 +16,10 @@ public sealed class MethodReference
         Target = target;
         Method = method;
         Arguments = arguments;
+        _call = BoundCalls.For(method, arguments);
     }
+
+    private readonly Action<object>? _call;
 
     public Component Target { get; }
 
@@ -27,7 +31,9 @@ public sealed class MethodReference
     /// <summary>Calls the method; a fault in it comes out as itself, not wrapped by reflection, so the report shows the game's own error.</summary>
     public void Invoke()
     {
-        if (Target.Exists) Method.Invoke(Target, BindingFlags.DoNotWrapExceptions, null, Arguments, null);
+        if (!Target.Exists) return;
+        if (_call is not null) _call(Target);
+        else Method.Invoke(Target, BindingFlags.DoNotWrapExceptions, null, Arguments, null);
     }
 
     public override string ToString() => $"{Target.SceneObject} {Target.GetType().Name}.{Method.Name}";

@@ -163,9 +163,9 @@ public sealed class SceneObject
         World?.ObjectActiveChanged(this);
         int n = Transform.ChildCount;
         if (n == 0) return;
-        // A handler may destroy or re-parent children during the walk; walk a snapshot (rented, so
-        // switching pooled objects on and off allocates nothing).
-        var children = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        // A handler may destroy or re-parent children during the walk; walk a snapshot (kept, so
+        // switching pooled objects and panels on and off allocates nothing).
+        var children = WalkSnapshots<Transform>.Take(n);
         for (int i = 0; i < n; i++) children[i] = Transform.GetChild(i);
         try
         {
@@ -177,8 +177,7 @@ public sealed class SceneObject
         }
         finally
         {
-            Array.Clear(children, 0, n);
-            System.Buffers.ArrayPool<Transform>.Shared.Return(children);
+            WalkSnapshots<Transform>.Give(children, n);
         }
     }
 }

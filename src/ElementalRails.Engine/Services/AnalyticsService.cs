@@ -9,7 +9,6 @@ public sealed class AnalyticsService
 {
     public const string Source = "analytics";
 
-    private static readonly EventParameter[] NoParameters = Array.Empty<EventParameter>();
     private readonly AnalyticsLog _log;
     private int _initialized;
 
@@ -17,15 +16,24 @@ public sealed class AnalyticsService
 
     public bool IsInitialized => Volatile.Read(ref _initialized) == 1;
 
-    public static AnalyticsService Of(World world) => world.Services.GetOrAdd(() => new AnalyticsService(world));
+    public static AnalyticsService Of(World world) => world.Services.GetOrAdd(world, static w => new AnalyticsService(w));
 
     /// <summary>Starts the service; later calls do nothing.</summary>
     public void Initialize()
     {
         if (Interlocked.Exchange(ref _initialized, 1) == 1) return;
-        _log.Append(Source, "initialize", "", NoParameters);
+        _log.Append(Source, "initialize", "", []);
     }
 
+    /// <summary>One progression event; allocates nothing (a level's start and end are frames of play).</summary>
     public void ProgressionEvent(ProgressionStatus status, string progression) =>
-        _log.Append(Source, "progression", status.ToString(), new[] { new EventParameter("progression", progression) });
+        _log.Append(Source, "progression", StatusName(status), [new EventParameter("progression", progression)]);
+
+    private static string StatusName(ProgressionStatus status) => status switch
+    {
+        ProgressionStatus.Start => nameof(ProgressionStatus.Start),
+        ProgressionStatus.Complete => nameof(ProgressionStatus.Complete),
+        ProgressionStatus.Fail => nameof(ProgressionStatus.Fail),
+        _ => status.ToString(),
+    };
 }

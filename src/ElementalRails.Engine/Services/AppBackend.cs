@@ -13,6 +13,7 @@ public sealed class AppBackend
     private BackendApp? _defaultInstance;
     private DependencyStatus? _lastStatus;
     private int _checks;
+    private readonly Stack<PooledCheck> _spareChecks = new();
 
     public AppBackend(World world, AppBackendOptions options)
     {
@@ -55,7 +56,34 @@ public sealed class AppBackend
 
     /// <summary>The world's backend, with the options from its services or else from the environment.</summary>
     public static AppBackend Of(World world) =>
-        world.Services.GetOrAdd(() => new AppBackend(world, world.Services.Get<AppBackendOptions>() ?? AppBackendOptions.FromEnvironment()));
+        world.Services.GetOrAdd(world, static w => new AppBackend(w, w.Services.Get<AppBackendOptions>() ?? AppBackendOptions.FromEnvironment()));
+
+    /// <summary>
+    /// The same check as <see cref="CheckAndFixDependenciesAsync"/>, its status handed to <paramref name="then"/>
+    /// (with <paramref name="state"/>) on a worker thread. A check that is neither held back nor delayed
+    /// allocates nothing once warm: it goes to the thread pool as a reused work item instead of a task and a
+    /// continuation, since a level asks for one on the frame loop at its start and end. A check whose hold
+    /// (<see cref="AppBackendOptions.CompletesAfter"/>) fails gives no answer.
+    /// </summary>
+    public void CheckAndFixDependencies(Action<DependencyStatus, object?> then, object? state)
+    {
+        if (Options.CompletesAfter is not null || Options.CompletionDelay > TimeSpan.Zero)
+        {
+            CheckAndFixDependenciesAsync().ContinueWith(
+                static (check, answer) =>
+                {
+                    if (check.IsCompletedSuccessfully) ((PendingAnswer)answer!).Give(check.Result);
+                },
+                new PendingAnswer(then, state), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            return;
+        }
+        Interlocked.Increment(ref _checks);
+        PooledCheck check;
+        lock (_gate) check = _spareChecks.Count > 0 ? _spareChecks.Pop() : new PooledCheck(this);
+        check.Status = Options.FailDependencyCheck ? Options.FailureStatus : DependencyStatus.Available;
+        check.Answer = new PendingAnswer(then, state);
+        ThreadPool.UnsafeQueueUserWorkItem(check, preferLocal: false);
+    }
 
     /// <summary>Checks (and would repair) what the backend depends on; always completes on a worker thread.</summary>
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
@@ -71,5 +99,30 @@ public sealed class AppBackend
             lock (_gate) _lastStatus = status;
             return status;
         });
+    }
+
+    private readonly record struct PendingAnswer(Action<DependencyStatus, object?> Then, object? State)
+    {
+        public void Give(DependencyStatus status) => Then(status, State);
+    }
+
+    /// <summary>A check on its way through the thread pool; it goes back to its backend's spares before it answers.</summary>
+    private sealed class PooledCheck(AppBackend backend) : IThreadPoolWorkItem
+    {
+        public DependencyStatus Status;
+        public PendingAnswer Answer;
+
+        public void Execute()
+        {
+            var status = Status;
+            var answer = Answer;
+            Answer = default;
+            lock (backend._gate)
+            {
+                backend._lastStatus = status;
+                backend._spareChecks.Push(this);
+            }
+            answer.Give(status);
+        }
     }
 }

@@ -10,7 +10,6 @@ public sealed class BackendAnalytics
 {
     public const string Source = "backend";
 
-    private static readonly EventParameter[] NoParameters = Array.Empty<EventParameter>();
     private readonly object _gate = new();
     private readonly AnalyticsLog _log;
     private readonly Dictionary<string, string> _userProperties = new(StringComparer.Ordinal);
@@ -46,7 +45,7 @@ public sealed class BackendAnalytics
         lock (_gate)
         {
             _userId = userId;
-            _log.Append(Source, "user_id", userId, NoParameters);
+            _log.Append(Source, "user_id", userId, []);
         }
     }
 
@@ -55,7 +54,7 @@ public sealed class BackendAnalytics
         lock (_gate)
         {
             _collectionEnabled = enabled;
-            _log.Append(Source, "collection", enabled ? "enabled" : "disabled", NoParameters);
+            _log.Append(Source, "collection", enabled ? "enabled" : "disabled", []);
         }
     }
 
@@ -65,11 +64,12 @@ public sealed class BackendAnalytics
         {
             if (!_collectionEnabled) { _dropped++; return; }
             _userProperties[name] = value;
-            _log.Append(Source, "user_property", name, new[] { new EventParameter("value", value) });
+            _log.Append(Source, "user_property", name, [new EventParameter("value", value)]);
         }
     }
 
-    public void LogEvent(string name, params EventParameter[] parameters)
+    /// <summary>A named event; its parameters are copied, so a caller may pass a buffer of its own (nothing is allocated then).</summary>
+    public void LogEvent(string name, params ReadOnlySpan<EventParameter> parameters)
     {
         lock (_gate)
         {

@@ -39,7 +39,7 @@ public sealed class DelayedCalls
             return false;
         }
         if (!owner.SceneObject.ActiveInHierarchy || !owner.Exists) return false;
-        Insert(new Pending(owner, methodName, method, _clock.TimePrecise + Math.Max(0f, delay), interval, _clock.FrameCount, ++_sequence));
+        Insert(new Pending(owner, methodName, method, BoundCalls.For(method), _clock.TimePrecise + Math.Max(0f, delay), interval, _clock.FrameCount, ++_sequence));
         owner.PendingWork++;
         return true;
     }
@@ -89,7 +89,8 @@ public sealed class DelayedCalls
             try
             {
                 // Unwrapped, so a fault in the called method reads as the game's own error.
-                next.Method.Invoke(next.Owner, BindingFlags.DoNotWrapExceptions, null, null, null);
+                if (next.Call is not null) next.Call(next.Owner);
+                else next.Method.Invoke(next.Owner, BindingFlags.DoNotWrapExceptions, null, null, null);
             }
             catch (Exception e)
             {
@@ -118,5 +119,5 @@ public sealed class DelayedCalls
 
     private static MethodInfo? Resolve(Type type, string name) => MethodLookup.For(type).GetValueOrDefault(name);
 
-    private readonly record struct Pending(Component Owner, string Name, MethodInfo Method, double Due, float Interval, int AskedFrame, long Sequence);
+    private readonly record struct Pending(Component Owner, string Name, MethodInfo Method, Action<object>? Call, double Due, float Interval, int AskedFrame, long Sequence);
 }

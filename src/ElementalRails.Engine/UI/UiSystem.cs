@@ -117,7 +117,7 @@ public sealed class UiSystem
         var canvas = _layout.CanvasOf(node);
         var color = node.Button is { } button ? Tint(g.Color, button.StateColor) : g.Color;
         if (color.A <= 0f) return false;
-        if (g is UiText text && string.IsNullOrEmpty(text.Text)) return false;
+        if (g is UiText text && text.Shown.IsEmpty) return false;
         float fill = 1f;
         var rect = node.Screen;
         if (g is Image image)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Scenes;
@@ -23,7 +22,7 @@ public sealed partial class GameController : Component, IValidatesContent
 {
     public const int MaxWaves = 5;
 
-    private static Action<Task<DependencyStatus>, object?>? s_onDependenciesChecked;
+    private static Action<DependencyStatus, object?>? s_onDependenciesChecked;
 
     private const float CenterPointInterval = 0.3f;
     private const float ContinueMovingDelay = 1f;
@@ -90,10 +89,11 @@ public sealed partial class GameController : Component, IValidatesContent
         LevelTime = World.Clock.Time;
         UpdateEnemiesCenterPoint();
         if (GlobalGameManager.Instance is not { } store) return;
-        var level = LevelText(store);
-        AnalyticsService.Of(World).ProgressionEvent(ProgressionStatus.Start, level);
+        // The level's texts are made here, at the scene's start: its start tap and its end are frames of play.
+        var texts = LevelTexts.For(store.Level);
+        AnalyticsService.Of(World).ProgressionEvent(ProgressionStatus.Start, texts.Number);
         CheckIfReady();
-        World.Log.Write("Send start level " + level);
+        World.Log.Write(texts.StartSent);
     }
 
     /// <summary>The player tapped the start panel: the hero sets off and the publisher hears of it.</summary>
@@ -140,13 +140,13 @@ public sealed partial class GameController : Component, IValidatesContent
     public void Finish()
     {
         _finishParticle.SetActive(true);
-        ReportEnd(ProgressionStatus.Complete, "Send finish level ", LevelFinishedResult.win);
+        ReportEnd(ProgressionStatus.Complete, LevelFinishedResult.win);
     }
 
     /// <summary>An enemy reached the hero: the whole wave stops, then the attacker plays its attack.</summary>
     public void GameOver(SceneObject attackedEnemy)
     {
-        ReportEnd(ProgressionStatus.Fail, "Send game over level ", LevelFinishedResult.lose);
+        ReportEnd(ProgressionStatus.Fail, LevelFinishedResult.lose);
         int n = _currentWaveNumber;
         if (IsPlayedWave(n))
         {
@@ -216,14 +216,14 @@ public sealed partial class GameController : Component, IValidatesContent
     /// <summary>
     /// Starts the app backend's dependency check; the level run never waits for its answer. When the
     /// dependencies are there the backend's default app is reached, which starts the backend up. The
-    /// continuation runs on a worker thread and touches only the backend, which guards itself.
+    /// answer comes on a worker thread and touches only the backend, which guards itself.
     /// </summary>
     public static void CheckIfReady()
     {
         if (Instance is not { Exists: true } controller) return;
         var backend = AppBackend.Of(controller.World);
         s_onDependenciesChecked ??= OnDependenciesChecked;
-        backend.CheckAndFixDependenciesAsync().ContinueWith(s_onDependenciesChecked, backend, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        backend.CheckAndFixDependencies(s_onDependenciesChecked, backend);
     }
 
     public void ValidateContent(ICollection<string> problems)
@@ -257,9 +257,9 @@ public sealed partial class GameController : Component, IValidatesContent
         }
     }
 
-    private static void OnDependenciesChecked(Task<DependencyStatus> check, object? backend)
+    private static void OnDependenciesChecked(DependencyStatus status, object? backend)
     {
-        if (check.IsCompletedSuccessfully && check.Result == DependencyStatus.Available) _ = ((AppBackend)backend!).DefaultInstance;
+        if (status == DependencyStatus.Available) _ = ((AppBackend)backend!).DefaultInstance;
     }
 
     private void UpdateEnemiesCenterPoint()
@@ -288,14 +288,14 @@ public sealed partial class GameController : Component, IValidatesContent
         _currentWaveNumber = n + 1;
     }
 
-    private void ReportEnd(ProgressionStatus status, string logPrefix, LevelFinishedResult result)
+    private void ReportEnd(ProgressionStatus status, LevelFinishedResult result)
     {
         if (GlobalGameManager.Instance is not { } store) return;
-        var level = LevelText(store);
-        AnalyticsService.Of(World).ProgressionEvent(status, level);
+        var texts = LevelTexts.For(store.Level);
+        AnalyticsService.Of(World).ProgressionEvent(status, texts.Number);
         CheckIfReady();
-        World.Log.Write(logPrefix + level);
-        Publisher()?.RaiseLevelFinishedEvent(level, result, PlayTime(), "", "", "");
+        World.Log.Write(result == LevelFinishedResult.win ? texts.FinishSent : texts.GameOverSent);
+        Publisher()?.RaiseLevelFinishedEvent(texts.Number, result, PlayTime(), "", "", "");
     }
 
     /// <summary>Whole seconds since the scene began, the start panel's time included; the fraction is dropped.</summary>
@@ -316,7 +316,8 @@ public sealed partial class GameController : Component, IValidatesContent
 
     private static Enemy EnemyOf(Transform entry) => entry.SceneObject.GetComponent<Enemy>()!;
 
-    private static string LevelText(GlobalGameManager store) => store.Level.ToString(CultureInfo.InvariantCulture);
+    // Made when the scene starts (LevelTexts): the start tap and the level's end are frames of play.
+    private static string LevelText(GlobalGameManager store) => LevelTexts.For(store.Level).Number;
 
     private static QuorvelIntegration? Publisher() =>
         QuorvelIntegration.instance is { Exists: true } publisher ? publisher : null;

@@ -1,5 +1,5 @@
-using System.Collections;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using ElementalRails.Engine.Scenes;
 using ElementalRails.Engine.Timing;
 
@@ -18,8 +18,8 @@ public sealed class FPS_MeasureTool : Component
     // A frame of a few nanoseconds would read past what an int holds; no display shows more than this anyway.
     private const float MaxReading = 1_000_000f;
 
-    /// <summary>Frames per second, one per reading, in the order taken.</summary>
-    public List<int> m_readings = new(256);
+    /// <summary>Frames per second, one per reading, in the order taken (room for a quarter of an hour at one a second, so a run's readings do not grow the list in play).</summary>
+    public List<int> m_readings = new(1024);
 
     public bool m_isMeasuring;
 
@@ -30,8 +30,6 @@ public sealed class FPS_MeasureTool : Component
     public bool DebugFpsMeasurment;
 
     private TaskHandle _measuring;
-    private WaitSeconds? _wait;
-    private int[] _sorted = [];
 
     public bool MeasurmentInProcess => m_isMeasuring;
 
@@ -41,8 +39,10 @@ public sealed class FPS_MeasureTool : Component
         // A measurement stopped and started again before its next reading must not wake up and read for the new one.
         StopTask(_measuring);
         m_isMeasuring = true;
-        if (_wait is null || _wait.Seconds != m_measurementIntervals) _wait = new WaitSeconds(m_measurementIntervals);
-        _measuring = StartTask(Measure());
+        // A pooled task rather than an iterator, which would be a new object at every level's start tap.
+        var task = TaskPool<Measuring>.Take();
+        task.Tool = this;
+        _measuring = StartTask(task);
     }
 
     /// <summary>Ends the measurement and returns its figures; the readings are cleared.</summary>
@@ -51,11 +51,10 @@ public sealed class FPS_MeasureTool : Component
         m_isMeasuring = false;
         StopTask(_measuring);
         _measuring = default;
-        int n = m_readings.Count;
-        if (_sorted.Length < n) _sorted = new int[n];
-        m_readings.CopyTo(_sorted);
-        Array.Sort(_sorted, 0, n);
-        var figures = Figures(_sorted.AsSpan(0, n));
+        // Sorted where they are, since they are cleared next: a copy would need an array as long as the longest run yet.
+        var readings = CollectionsMarshal.AsSpan(m_readings);
+        readings.Sort();
+        var figures = Figures(readings);
         m_readings.Clear();
         return figures;
     }
@@ -87,21 +86,41 @@ public sealed class FPS_MeasureTool : Component
         return sorted[k - 1] + d * (sorted[k] - sorted[k - 1]);
     }
 
-    private IEnumerator Measure()
+    private void TakeReading()
     {
-        m_readings.Clear();
-        while (m_isMeasuring)
+        float delta = World.Clock.RealDeltaTime;
+        // A frame that took no measurable time has no rate; it is left out rather than counted as infinite.
+        if (delta <= 0f) return;
+        int fps = (int)Math.Min(1f / delta, MaxReading);
+        m_readings.Add(fps);
+        if (DebugFpsMeasurment)
+            World.Log.Write(string.Format(CultureInfo.InvariantCulture, "===[Measure tick!_Current FPS:_{0}_Current records:_{1}]===", fps, m_readings.Count));
+    }
+
+    /// <summary>The measurement: the readings cleared, then one reading every interval while it runs.</summary>
+    private sealed class Measuring : ReusableTask
+    {
+        public FPS_MeasureTool? Tool;
+        private bool _begun;
+
+        public override bool MoveNext()
         {
-            float delta = World.Clock.RealDeltaTime;
-            // A frame that took no measurable time has no rate; it is left out rather than counted as infinite.
-            if (delta > 0f)
+            var tool = Tool!;
+            if (!_begun)
             {
-                int fps = (int)Math.Min(1f / delta, MaxReading);
-                m_readings.Add(fps);
-                if (DebugFpsMeasurment)
-                    World.Log.Write(string.Format(CultureInfo.InvariantCulture, "===[Measure tick!_Current FPS:_{0}_Current records:_{1}]===", fps, m_readings.Count));
+                _begun = true;
+                tool.m_readings.Clear();
             }
-            yield return _wait;
+            if (!tool.m_isMeasuring) return Finish();
+            tool.TakeReading();
+            return WaitFor(tool.m_measurementIntervals);
+        }
+
+        protected override void Ended()
+        {
+            Tool = null;
+            _begun = false;
+            TaskPool<Measuring>.Return(this);
         }
     }
 }

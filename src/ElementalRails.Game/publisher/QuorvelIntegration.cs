@@ -2,6 +2,7 @@ using System.Globalization;
 using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Scenes;
 using ElementalRails.Engine.Services;
+using ElementalRails.Game.Level;
 
 namespace ElementalRails.Game.Publisher;
 
@@ -92,10 +93,15 @@ public sealed class QuorvelIntegration : Component, IValidatesContent
     /// <summary>A level run began (the start tap). <paramref name="measureFPS"/> starts a frame-rate measurement.</summary>
     public void RaiseLevelStartEvent(string level_id, bool measureFPS, string skin, string gameType)
     {
-        var parameters = new List<EventParameter>(3) { new("level_id", level_id) };
-        if (!string.IsNullOrEmpty(skin)) parameters.Add(new EventParameter("skin", skin));
-        if (!string.IsNullOrEmpty(gameType)) parameters.Add(new EventParameter("type", gameType));
-        SendOrQueue(LevelStartEvent, level_id, parameters.ToArray());
+        // The parameters are gathered on the stack and copied by whoever keeps them: the start tap and the
+        // level's end are frames of play, which allocate nothing.
+        var room = new LevelEventParameters();
+        Span<EventParameter> parameters = room;
+        int n = 0;
+        parameters[n++] = new EventParameter("level_id", level_id);
+        if (!string.IsNullOrEmpty(skin)) parameters[n++] = new EventParameter("skin", skin);
+        if (!string.IsNullOrEmpty(gameType)) parameters[n++] = new EventParameter("type", gameType);
+        SendOrQueue(LevelStartEvent, level_id, parameters[..n]);
 
         if (measureTool.MeasurmentInProcess)
         {
@@ -108,23 +114,23 @@ public sealed class QuorvelIntegration : Component, IValidatesContent
     /// <summary>A level run ended; the running measurement's figures join the event.</summary>
     public void RaiseLevelFinishedEvent(string level_id, LevelFinishedResult result, int playTime, string reason, string enemy, string gameType)
     {
-        var parameters = new List<EventParameter>(9)
-        {
-            new("level_id", level_id),
-            new("result", result.ToString()),
-            new("time", playTime),
-        };
-        if (!string.IsNullOrEmpty(reason)) parameters.Add(new EventParameter("reason", reason));
-        if (!string.IsNullOrEmpty(enemy)) parameters.Add(new EventParameter("enemy", enemy));
-        if (!string.IsNullOrEmpty(gameType)) parameters.Add(new EventParameter("type", gameType));
+        var room = new LevelEventParameters();
+        Span<EventParameter> parameters = room;
+        int n = 0;
+        parameters[n++] = new EventParameter("level_id", level_id);
+        parameters[n++] = new EventParameter("result", ResultName(result));
+        parameters[n++] = new EventParameter("time", playTime);
+        if (!string.IsNullOrEmpty(reason)) parameters[n++] = new EventParameter("reason", reason);
+        if (!string.IsNullOrEmpty(enemy)) parameters[n++] = new EventParameter("enemy", enemy);
+        if (!string.IsNullOrEmpty(gameType)) parameters[n++] = new EventParameter("type", gameType);
         if (measureTool.MeasurmentInProcess)
         {
             var fps = measureTool.StopMeasurement();
-            parameters.Add(new EventParameter("fps_avg", fps.Average));
-            parameters.Add(new EventParameter("fps_perc_1", fps.Percentile1));
-            parameters.Add(new EventParameter("fps_perc_5", fps.Percentile5));
+            parameters[n++] = new EventParameter("fps_avg", fps.Average);
+            parameters[n++] = new EventParameter("fps_perc_1", fps.Percentile1);
+            parameters[n++] = new EventParameter("fps_perc_5", fps.Percentile5);
         }
-        SendOrQueue(LevelEndEvent, level_id, parameters.ToArray());
+        SendOrQueue(LevelEndEvent, level_id, parameters[..n]);
     }
 
     public void ValidateContent(ICollection<string> problems)
@@ -133,22 +139,38 @@ public sealed class QuorvelIntegration : Component, IValidatesContent
         else QuorvelSettings.Check(Settings, problems);
     }
 
-    private void SendOrQueue(string name, string levelId, EventParameter[] parameters)
+    private void SendOrQueue(string name, string levelId, ReadOnlySpan<EventParameter> parameters)
     {
         lock (_gate)
         {
             if (!_analyticsReady)
             {
-                _delayedEvents.Enqueue(new DelayedEvent(name, levelId, parameters));
+                _delayedEvents.Enqueue(new DelayedEvent(name, levelId, parameters.ToArray()));
                 return;
             }
             if (name == LevelStartEvent) _analytics!.SetUserProperty(LevelIdProperty, levelId);
             _analytics!.LogEvent(name, parameters);
         }
+        // The level's lines are made with its other texts when its scene starts (LevelTexts).
+        var texts = LevelTexts.Latest(levelId);
         World.Log.Write(name == LevelStartEvent
-            ? "===[Level start event logged: level " + levelId + "]==="
-            : "===[Level end event logged: level " + levelId + "]===");
+            ? texts?.StartEventLogged ?? StartLoggedLine(levelId)
+            : texts?.EndEventLogged ?? EndLoggedLine(levelId));
     }
+
+    /// <summary>The log line of a start event sent for the level <paramref name="levelId"/>.</summary>
+    public static string StartLoggedLine(string levelId) => "===[Level start event logged: level " + levelId + "]===";
+
+    /// <summary>The log line of an end event sent for the level <paramref name="levelId"/>.</summary>
+    public static string EndLoggedLine(string levelId) => "===[Level end event logged: level " + levelId + "]===";
+
+    private static string ResultName(LevelFinishedResult result) => result switch
+    {
+        LevelFinishedResult.win => nameof(LevelFinishedResult.win),
+        LevelFinishedResult.lose => nameof(LevelFinishedResult.lose),
+        LevelFinishedResult.manual_restart => nameof(LevelFinishedResult.manual_restart),
+        _ => result.ToString(),
+    };
 
     private string ReadOrCreateUuid()
     {
@@ -228,5 +250,12 @@ public sealed class QuorvelIntegration : Component, IValidatesContent
             _analytics!.LogEvent(e.m_name, e.m_parameters);
             log.Write(e.m_name);
         }
+    }
+
+    /// <summary>Room for the most parameters a level event has (the end: nine), on the stack.</summary>
+    [System.Runtime.CompilerServices.InlineArray(9)]
+    private struct LevelEventParameters
+    {
+        private EventParameter _first;
     }
 }

@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using ElementalRails.Engine.Scenes;
+using ElementalRails.Engine.Timing;
 using ElementalRails.Engine.UI;
 
 namespace ElementalRails.Game.Tweens;
 
-/// <summary>Counters and texts. These build a new string every frame they write; no other tween allocates per step.</summary>
+/// <summary>Counters and texts. The timers build a new string every frame they write; the count-up writes its digits in place.</summary>
 public static partial class LerpFunctions
 {
     private static readonly string[] ExponentSuffixes = { "K", "M", "B", "T", "Q" };
@@ -46,20 +47,7 @@ public static partial class LerpFunctions
     /// frame a 1/<paramref name="del"/> share of the gap plus 1, landing exactly on <paramref name="to"/> once
     /// less than 2 remains. A <paramref name="del"/> of 0 or less, which has no sensible share, jumps at once.
     /// </summary>
-    public static IEnumerator ChangeNumberSmooth(SceneObject t, float from, float to, int del)
-    {
-        if (t is null) yield break;
-        int share = del > 0 ? del : 1;
-        while (from != to)
-        {
-            float a = MathF.Abs(to - from) / share;
-            from = from > to ? from - a - 1f : from + a + 1f;
-            if (MathF.Abs(to - from) < 2f) from = to;
-            var text = t.GetComponent<UiText>();
-            if (text is not null) text.Text = ((int)from).ToString(CultureInfo.InvariantCulture);
-            yield return null;
-        }
-    }
+    public static IEnumerator ChangeNumberSmooth(SceneObject t, float from, float to, int del) => NumberCountTask.Take(t, from, to, del);
 
     /// <summary>
     /// A short text for a number: up to 1000 as a whole number, above it one decimal of thousands,
@@ -68,11 +56,64 @@ public static partial class LerpFunctions
     /// </summary>
     public static string NumberToExponent(float i)
     {
-        if (!(i > 1000f)) return i.ToString("F0", CultureInfo.InvariantCulture);
+        Span<char> text = stackalloc char[64];
+        return new string(text[..FormatExponent(i, text)]);
+    }
+
+    /// <summary><see cref="NumberToExponent"/> written into <paramref name="text"/> (64 characters hold any float); returns the length.</summary>
+    public static int FormatExponent(float i, Span<char> text)
+    {
+        int n;
+        if (!(i > 1000f))
+        {
+            i.TryFormat(text, out n, "F0", CultureInfo.InvariantCulture);
+            return n;
+        }
         float e = MathF.Floor(MathF.Log10(MathF.Abs(i)));
         float mantissa = i / MathF.Pow(10f, e - e % 3f);
-        string text = mantissa.ToString("F1", CultureInfo.InvariantCulture);
+        mantissa.TryFormat(text, out n, "F1", CultureInfo.InvariantCulture);
         int k = (int)((e - 3f) / 3f);
-        return k >= 0 && k < ExponentSuffixes.Length ? text + ExponentSuffixes[k] : text;
+        if (k >= 0 && k < ExponentSuffixes.Length)
+        {
+            ExponentSuffixes[k].AsSpan().CopyTo(text[n..]);
+            n += ExponentSuffixes[k].Length;
+        }
+        return n;
+    }
+}
+
+/// <summary>The count-up of <see cref="LerpFunctions.ChangeNumberSmooth"/>, writing its digits into the label in place.</summary>
+internal sealed class NumberCountTask : ReusableTask
+{
+    private SceneObject? _target;
+    private float _from, _to;
+    private int _share;
+
+    public static NumberCountTask Take(SceneObject t, float from, float to, int del)
+    {
+        var task = TaskPool<NumberCountTask>.Take();
+        (task._target, task._from, task._to, task._share) = (t, from, to, del > 0 ? del : 1);
+        return task;
+    }
+
+    public override bool MoveNext()
+    {
+        if (_target is null || _from == _to) return Finish();
+        float a = MathF.Abs(_to - _from) / _share;
+        _from = _from > _to ? _from - a - 1f : _from + a + 1f;
+        if (MathF.Abs(_to - _from) < 2f) _from = _to;
+        if (_target.GetComponent<UiText>() is { } text)
+        {
+            Span<char> digits = stackalloc char[16];
+            ((int)_from).TryFormat(digits, out int n, default, CultureInfo.InvariantCulture);
+            text.SetText(digits[..n]);
+        }
+        return NextFrame();
+    }
+
+    protected override void Ended()
+    {
+        _target = null;
+        TaskPool<NumberCountTask>.Return(this);
     }
 }

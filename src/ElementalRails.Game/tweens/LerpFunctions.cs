@@ -31,12 +31,7 @@ public static partial class LerpFunctions
     public static IEnumerator ChangeRaycastImage(Image i, bool status, float delay) => AfterWaitTask.Raycast(i, status, delay);
 
     /// <summary>Gives the sprite renderer on <paramref name="obj"/> the sprite <paramref name="s"/> after <paramref name="delayTime"/> s.</summary>
-    public static IEnumerator ChangeSpriteDelay(SceneObject obj, SpriteAsset? s, float delayTime)
-    {
-        yield return new WaitSeconds(delayTime);
-        var renderer = obj?.GetComponent<SpriteRenderer>();
-        if (renderer is not null) renderer.Sprite = s;
-    }
+    public static IEnumerator ChangeSpriteDelay(SceneObject obj, SpriteAsset? s, float delayTime) => AfterWaitTask.Sprite(obj, s, delayTime);
 
     public static IEnumerator LocalScale(Transform transform, Vector3 to, float time) =>
         Towards(transform, TransformChannel.LocalScale, to, time, smooth: false, delayed: false, 0f);
@@ -65,20 +60,7 @@ public static partial class LerpFunctions
     /// World position, double smoothstep, from a fixed start towards wherever <paramref name="to"/> is in
     /// each frame, so the last write lands on the moving target. Only the moving transform is tested.
     /// </summary>
-    public static IEnumerator SmoothMovementUpdated(Transform transform, Transform to, float time)
-    {
-        if (transform is null || to is null) yield break;
-        float t = 0f;
-        float mn = 1f / time;
-        Vector3 from = transform.Position;
-        while (t < 1f && TweenStep.Exists(transform))
-        {
-            t = TweenStep.Advance(t, TweenStep.Delta(transform), mn);
-            Vector3 p = to.Position;
-            transform.Position = from + (p - from) * GameMath.DoubleSmoothStep(t);
-            yield return null;
-        }
-    }
+    public static IEnumerator SmoothMovementUpdated(Transform transform, Transform to, float time) => FollowTask.Take(transform, to, time);
 
     /// <summary>
     /// World Euler angles, each the shorter way. The loop runs while the progress is at most 1, so a

@@ -1,4 +1,6 @@
 using System.Numerics;
+using ElementalRails.Engine.Content;
+using ElementalRails.Engine.Drawing;
 using ElementalRails.Engine.Scenes;
 using ElementalRails.Engine.Timing;
 using ElementalRails.Engine.UI;
@@ -53,6 +55,44 @@ internal sealed class TowardsTask : ReusableTask
     {
         _transform = null;
         TaskPool<TowardsTask>.Return(this);
+    }
+}
+
+/// <summary>World position, double smoothstep, from where the mover was at its first step towards wherever the target is each frame.</summary>
+internal sealed class FollowTask : ReusableTask
+{
+    private Transform? _transform;
+    private Transform? _target;
+    private Vector3 _from;
+    private float _t, _rate;
+    private bool _begun;
+
+    public static FollowTask Take(Transform transform, Transform to, float time)
+    {
+        var task = TaskPool<FollowTask>.Take();
+        (task._transform, task._target, task._t, task._rate, task._begun) = (transform, to, 0f, 1f / time, false);
+        return task;
+    }
+
+    public override bool MoveNext()
+    {
+        if (_transform is null || _target is null) return Finish();
+        if (!_begun)
+        {
+            _begun = true;
+            _from = _transform.Position;
+        }
+        if (!(_t < 1f && TweenStep.Exists(_transform))) return Finish();
+        _t = TweenStep.Advance(_t, TweenStep.Delta(_transform), _rate);
+        _transform.Position = _from + (_target.Position - _from) * GameMath.DoubleSmoothStep(_t);
+        return NextFrame();
+    }
+
+    protected override void Ended()
+    {
+        _transform = null;
+        _target = null;
+        TaskPool<FollowTask>.Return(this);
     }
 }
 
@@ -155,6 +195,8 @@ internal sealed class AfterWaitTask : ReusableTask
 {
     private SceneObject? _switchOff;
     private Image? _image;
+    private SceneObject? _spriteOn;
+    private SpriteAsset? _sprite;
     private bool _raycast;
     private float _delay;
     private int _state;
@@ -163,6 +205,13 @@ internal sealed class AfterWaitTask : ReusableTask
     {
         var task = TaskPool<AfterWaitTask>.Take();
         (task._switchOff, task._image, task._delay, task._state) = (target, null, delay, 0);
+        return task;
+    }
+
+    public static AfterWaitTask Sprite(SceneObject target, SpriteAsset? sprite, float delay)
+    {
+        var task = TaskPool<AfterWaitTask>.Take();
+        (task._switchOff, task._image, task._spriteOn, task._sprite, task._delay, task._state) = (null, null, target, sprite, delay, 0);
         return task;
     }
 
@@ -182,6 +231,7 @@ internal sealed class AfterWaitTask : ReusableTask
         }
         if (_switchOff is not null && TweenStep.Exists(_switchOff)) _switchOff.SetActive(false);
         if (_image is not null) _image.RaycastTarget = _raycast;
+        if (_spriteOn?.GetComponent<SpriteRenderer>() is { } renderer) renderer.Sprite = _sprite;
         return Finish();
     }
 
@@ -189,6 +239,8 @@ internal sealed class AfterWaitTask : ReusableTask
     {
         _switchOff = null;
         _image = null;
+        _spriteOn = null;
+        _sprite = null;
         TaskPool<AfterWaitTask>.Return(this);
     }
 }

@@ -209,7 +209,12 @@ public sealed class GameUI : Component, IUpdatable
         _money += MoneyRule.LevelReward(store?.Level ?? 1);
         _winPanel.SetActive(true);
         if (_rewardCounter is not null) StartTask(LerpFunctions.ChangeNumberSmooth(_rewardCounter, 0f, _money, RewardCountShare));
-        if (_winTotalText is not null && store is not null) _winTotalText.Text = LerpFunctions.NumberToExponent((float)store.Money + _money);
+        if (_winTotalText is not null && store is not null)
+        {
+            // In place: a total is a new number at every win, and the win panel is a frame of play.
+            Span<char> total = stackalloc char[64];
+            _winTotalText.SetText(total[..LerpFunctions.FormatExponent((float)store.Money + _money, total)]);
+        }
     }
 
     private void ShowLosePanel() => _losePanel.SetActive(true);

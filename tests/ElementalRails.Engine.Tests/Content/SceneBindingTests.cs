@@ -139,6 +139,25 @@ public class SceneBindingTests
     }
 
     [Fact]
+    public void Bound_methods_allocate_nothing_after_their_first_call()
+    {
+        // Buttons and event triggers call these in play; reflection's own invoke would compile a stub at
+        // each method's second call, in whatever frame that is.
+        var p = LoadProbe().FindComponent<FieldProbe>()!;
+        MethodReference[] calls = [p._onClick!, p._onHit[0], p._onHit[2]];
+        foreach (var call in calls) call.Invoke();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            foreach (var call in calls) call.Invoke();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void An_asset_is_loaded_once_and_shared()
     {
         var library = ContentFixture.Library(Files);

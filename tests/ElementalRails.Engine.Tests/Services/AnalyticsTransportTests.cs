@@ -97,7 +97,7 @@ public sealed class AnalyticsTransportTests : IDisposable
     [Fact]
     public void A_write_that_fails_midway_is_logged_once_and_later_events_stay_in_memory()
     {
-        var opener = new FailingOpener(goodOpens: 2);
+        var opener = new FailingOpener(goodWrites: 2);
         var log = new AnalyticsLog(World, opener.Open);
         World.Services.Set(log);
         var analytics = AnalyticsService.Of(World);
@@ -108,7 +108,8 @@ public sealed class AnalyticsTransportTests : IDisposable
         Assert.Equal(2, File.ReadAllLines(FilePath).Length);
         Assert.Equal(5, log.Records.Count);
         Assert.True(log.WriteFailed);
-        Assert.Equal(3, opener.Opens);
+        // One open for the run: the failure is not retried line by line.
+        Assert.Equal(1, opener.Opens);
         var line = Assert.Single(World.Log.Lines);
         Assert.Contains(FilePath, line, StringComparison.Ordinal);
         Assert.Contains("No space left on device", line, StringComparison.Ordinal);
@@ -156,6 +157,32 @@ public sealed class AnalyticsTransportTests : IDisposable
         Assert.Equal(new[] { "backend collection disabled ", "backend collection enabled ", "backend event level_end " }, File.ReadAllLines(FilePath).Select(Describe));
         Assert.Equal(2, backend.DroppedCount);
         Assert.Null(backend.GetUserProperty("level_id"));
+    }
+
+    [Fact]
+    public void Memory_keeps_the_latest_entries_with_their_own_parameters_and_the_file_keeps_every_one()
+    {
+        var backend = AppBackend.Of(World).Analytics;
+        int total = AnalyticsLog.KeptEntries + 88;
+        var many = Enumerable.Range(0, 12).Select(i => new EventParameter($"p{i}", i)).ToArray();
+        // Entries of one, none and twelve parameters take turns in the kept slots, so a slot's earlier parameters must never show through.
+        for (int i = 0; i < total; i++)
+        {
+            if (i % 3 == 0) backend.LogEvent("one", new EventParameter("i", i));
+            else if (i % 3 == 1) backend.LogEvent("none");
+            else backend.LogEvent("many", many);
+        }
+
+        var records = AnalyticsLog.Of(World).Records;
+        Assert.Equal(total, File.ReadAllLines(FilePath).Length);
+        Assert.Equal(AnalyticsLog.KeptEntries, records.Count);
+        Assert.Equal(Enumerable.Range(89, AnalyticsLog.KeptEntries).Select(i => (long)i), records.Select(r => r.Sequence));
+        foreach (var r in records)
+        {
+            int i = (int)r.Sequence - 1;
+            EventParameter[] expected = (i % 3) switch { 0 => [new EventParameter("i", i)], 1 => [], _ => many };
+            Assert.Equal(expected, r.Parameters);
+        }
     }
 
     [Fact]

@@ -15,6 +15,10 @@ public class DelayedCallsTests
 
         private void Hidden() => Calls.Add("Hidden");
 
+        public int Ticks;
+
+        public void Tick() => Ticks++;
+
         public void Broken() => throw new InvalidOperationException("the game's own fault");
 
         public void SelfCancel()
@@ -37,6 +41,23 @@ public class DelayedCallsTests
         var (_, t) = Setup();
         var e = Assert.Throws<InvalidOperationException>(new MethodReference(t, typeof(Target).GetMethod(nameof(Target.Broken))!).Invoke);
         Assert.Equal("the game's own fault", e.Message);
+    }
+
+    [Fact]
+    public void A_repeating_call_allocates_nothing_after_its_first_run()
+    {
+        // Reflection's own invoke compiles a stub at a method's second call, in whatever frame that is.
+        var (host, t) = Setup();
+        host.Step(5);
+        t.CallRepeating(nameof(Target.Tick), 0f, 0.01f);
+        host.Step(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(t.Ticks > 30, $"{t.Ticks} runs");
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

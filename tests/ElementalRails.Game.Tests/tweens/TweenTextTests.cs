@@ -17,7 +17,7 @@ public class TweenTextTests
         var handle = rig.Start(LerpFunctions.ChangeNumberSmooth(rig.Target, from, to, del));
         while (rig.IsRunning(handle))
         {
-            texts.Add(rig.Text.Text);
+            texts.Add(rig.Text.ShownText);
             rig.Host.Step();
         }
         Assert.Equal(shown, string.Join(' ', texts));
@@ -43,7 +43,7 @@ public class TweenTextTests
         var handle = rig.Start(LerpFunctions.ReloadingTimer(rig.Text, 0.51f));
         while (rig.IsRunning(handle))
         {
-            texts.Add(rig.Text.Text);
+            texts.Add(rig.Text.ShownText);
             rig.Host.Step();
         }
         // 0.51 s less 30 frames leaves 0.01 s, shown as 0.0; the 31st frame finds nothing left.

@@ -103,7 +103,7 @@ public class MoneyTests
     }
 
     private static string Text(string path, ShippedWorld level) =>
-        level.Hud.Transform.Find(path)?.SceneObject.GetComponent<UiText>()?.Text ?? throw new InvalidOperationException($"no text at {path}");
+        level.Hud.Transform.Find(path)?.SceneObject.GetComponent<UiText>()?.ShownText ?? throw new InvalidOperationException($"no text at {path}");
 
     private static ShippedWorld Level01WithMoney(int money)
     {

@@ -21,7 +21,7 @@ public sealed class TextLayout
     public float Width { get; private set; }
 
     /// <summary>Splits <paramref name="text"/>; <paramref name="maxWidth"/> 0 or less never wraps.</summary>
-    public void Layout<TAdvance>(string text, TAdvance advance, float maxWidth) where TAdvance : ITextAdvance
+    public void Layout<TAdvance>(ReadOnlySpan<char> text, TAdvance advance, float maxWidth) where TAdvance : ITextAdvance
     {
         _lines.Clear();
         Width = 0f;
@@ -30,7 +30,7 @@ public sealed class TextLayout
         int i = 0;
         while (i < text.Length)
         {
-            var status = Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used);
+            var status = Rune.DecodeFromUtf16(text[i..], out var rune, out int used);
             if (status != System.Buffers.OperationStatus.Done) { rune = Rune.ReplacementChar; used = 1; }
             if (rune.Value == '\n')
             {
@@ -61,13 +61,13 @@ public sealed class TextLayout
         AddLine(lineStart, text.Length, width);
     }
 
-    private static float MeasureRange<TAdvance>(string text, int start, int end, TAdvance advance) where TAdvance : ITextAdvance
+    private static float MeasureRange<TAdvance>(ReadOnlySpan<char> text, int start, int end, TAdvance advance) where TAdvance : ITextAdvance
     {
         float w = 0f;
         int i = start;
         while (i < end)
         {
-            Rune.DecodeFromUtf16(text.AsSpan(i, end - i), out var rune, out int used);
+            Rune.DecodeFromUtf16(text[i..end], out var rune, out int used);
             w += advance.Of(rune.Value);
             i += Math.Max(1, used);
         }

@@ -239,7 +239,8 @@ public sealed class UiRenderer
         if (size < 1f) return;
         NoteTexture(font.Texture.Id);
         var advance = new FontAdvance(font, size);
-        _layout.Layout(text.Text, advance, rect.Width);
+        var shown = text.Shown;
+        _layout.Layout(shown, advance, rect.Width);
         var align = text.AlignmentFraction;
         float lineHeight = size * TextLayout.LineSpacing;
         float blockHeight = size + (_layout.LineCount - 1) * lineHeight;
@@ -256,7 +257,7 @@ public sealed class UiRenderer
             // Pixel-aligned lines stay crisp; Raylib counts y down from the window's top.
             float pen = MathF.Round(rect.X + (rect.Width - width) * align.X);
             float lineTop = MathF.Round(_height - (top - line * lineHeight));
-            var run = new GlyphRun(text.Text.AsSpan(start, end - start), font, size);
+            var run = new GlyphRun(shown[start..end], font, size);
             while (run.MoveNext())
             {
                 var g = run.Glyph;
