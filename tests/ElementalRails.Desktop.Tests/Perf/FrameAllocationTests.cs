@@ -1,25 +1,30 @@
+using System.Text.Json;
+using ElementalRails.Autoplay;
 using ElementalRails.Bench.Play;
 using ElementalRails.Desktop.Hosting;
 using ElementalRails.Desktop.Input;
 using ElementalRails.Desktop.Tests.Support;
 using ElementalRails.Engine;
 using ElementalRails.Engine.Hosting;
+using ElementalRails.Engine.Services;
 using ElementalRails.Game.Level;
+using ElementalRails.Game.Publisher;
 
 namespace ElementalRails.Desktop.Tests.Perf;
 
 /// <summary>
-/// The frame loop must not feed the collector in play: a level is played headless by a scripted finger
-/// (the start tap, sweeping holds over the wave, quick taps), and every frame's managed allocation on the
-/// frame loop's thread is counted. Counts, unlike times, are the same on every run, so this can be a test.
-/// Every level is played once to warm up first (the runtime fills its caches, lists grow to their size),
-/// then again under the count; a scene load and the few frames after it may allocate.
+/// The frame loop must not feed the collector in play: levels are played headless and every frame's
+/// managed allocation on the frame loop's thread is counted. Counts, unlike times, are the same on every
+/// run, so this can be a test. Everything is played once to warm up first (the runtime fills its caches,
+/// lists grow to their size), then again under the count; a scene load and the few frames after it may
+/// allocate.
 /// </summary>
 public sealed class FrameAllocationTests
 {
     private const int FramesPerLevel = 2400;
     private const int FramesAfterLoad = 3;
 
+    /// <summary>Each level opened on its own, under the scripted finger: sweeping holds over the waves, quick taps, suction.</summary>
     [Fact]
     public void Every_shipped_level_plays_without_allocating_once_warm()
     {
@@ -38,6 +43,92 @@ public sealed class FrameAllocationTests
         foreach (var level in levels) Play(world, setup, level, script, findings, ref loadedAt);
 
         Assert.True(findings.Count == 0, $"{findings.Count} frames allocated:\n" + string.Join("\n", findings.Take(30)));
+    }
+
+    /// <summary>
+    /// The game as a player has it, from the start scene with its progress store and the publisher's
+    /// layer: a loss (the idle player taps start, an enemy reaches the hero, the lose panel's button plays
+    /// the level again), then every level of the rotation won by the bot, each win committed by the win
+    /// panel's button, which stores the progress and loads the next level. The level's reports (analytics
+    /// lines, the publisher's events, the "Send ... level" log lines) all happen in counted frames.
+    /// </summary>
+    [Fact]
+    public void The_rotation_played_from_the_start_scene_allocates_nothing_once_warm()
+    {
+        using var temp = new TempFolder();
+        Assert.True(GameSetup.TryCreate(temp.Path, contentDir: null, out var setup, out var error, echoLog: false), error);
+        using var _ = setup!;
+        var counter = new FrameCounter(setup!.World);
+        Assert.True(setup.TryLoadFirstScene(null, out error), error);
+        counter.Step();
+        int levels = GlobalGameManager.Instance!.SceneNames.Count;
+
+        for (int round = 0; round < 2; round++)
+        {
+            counter.Counting = round == 1;
+            counter.PlayToTheEnd(PlayerBot.Idle(), won: false);
+            for (int i = 0; i < levels; i++) counter.PlayToTheEnd(new PlayerBot(BotSkill.Normal), won: true);
+        }
+
+        Assert.True(counter.Findings.Count == 0, $"{counter.Findings.Count} frames allocated:\n" + string.Join("\n", counter.Findings.Take(30)));
+        // The reports were made and written, not skipped: the log's lines and the analytics file's events.
+        var lines = File.ReadAllLines(Path.Combine(temp.Path, GameSetup.LogFileName));
+        Assert.Equal(2 * levels, lines.Count(l => l.StartsWith("Send finish level ", StringComparison.Ordinal)));
+        Assert.Equal(2, lines.Count(l => l.StartsWith("Send game over level ", StringComparison.Ordinal)));
+        var events = File.ReadAllLines(Path.Combine(temp.Path, AnalyticsLog.FileName))
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.TryGetProperty("name", out var name) && name.GetString() == QuorvelIntegration.LevelEndEvent)
+            .Select(e => e.GetProperty("params").GetProperty("result").GetString())
+            .ToList();
+        Assert.Equal(2 * levels, events.Count(r => r == "win"));
+        Assert.Equal(2, events.Count(r => r == "lose"));
+    }
+
+    /// <summary>Steps a world and notes every frame that allocated, but for a scene load and the few frames after it.</summary>
+    private sealed class FrameCounter
+    {
+        private const int MostFrames = 300 * 60;
+        private readonly World _world;
+        private int _loadedAt;
+        private string _level = "";
+        private int _levelStart;
+
+        public FrameCounter(World world)
+        {
+            _world = world;
+            world.Scenes.SceneLoaded += _ => _loadedAt = world.Clock.FrameCount;
+        }
+
+        public bool Counting { get; set; }
+
+        public List<string> Findings { get; } = new();
+
+        /// <summary>Plays the level on screen until the bot has tapped the end panel's button and the scene it asks for has loaded.</summary>
+        public void PlayToTheEnd(PlayerBot bot, bool won)
+        {
+            _level = _world.Scenes.ActiveSceneName;
+            _levelStart = _world.Clock.FrameCount;
+            int loadsBefore = _loadedAt;
+            while (!bot.Finished || _loadedAt == loadsBefore)
+            {
+                Assert.True(_world.Clock.FrameCount - _levelStart < MostFrames, $"{_level} with the {bot.Name} player did not end in {MostFrames} frames");
+                _world.Pointer.ScreenWidth = ReferenceScreen.Width;
+                _world.Pointer.ScreenHeight = ReferenceScreen.Height;
+                if (!bot.Finished) bot.BeforeStep(_world);
+                Step();
+            }
+            Assert.Equal(won, bot.Won);
+        }
+
+        public void Step()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _world.Step(HeadlessHost.DefaultDelta);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            int frame = _world.Clock.FrameCount;
+            if (bytes != 0 && Counting && frame > _loadedAt + FramesAfterLoad)
+                Findings.Add($"{_level} frame {frame - _levelStart} ({_world.Scenes.ActiveSceneName}): {bytes} B");
+        }
     }
 
     private static void Play(World world, GameSetup setup, string level, List<PointerRecord> script, List<string>? findings, ref int loadedAt)
