@@ -13,25 +13,36 @@ namespace ElementalRails.Game.Tweens;
 // replaces, step for step: a state number marks where the last step stopped. The tween tests pin the
 // write counts, so any drift from the iterator shows there.
 
-/// <summary>The core of the position and scale tweens: linear or double smoothstep towards a fixed end.</summary>
-internal sealed class TowardsTask : ReusableTask
+/// <summary>
+/// What the tweens of one transform channel share: an optional wait, then the start read from the channel
+/// once the change begins (a missing transform ends the task there, before any write), then one
+/// <see cref="Step"/> a frame. The pool is the concrete task's own, hence the self type.
+/// </summary>
+internal abstract class ChannelTask<TSelf> : ReusableTask where TSelf : ChannelTask<TSelf>, new()
 {
     private Transform? _transform;
     private TransformChannel _channel;
     private Vector3 _from, _to;
-    private float _t, _rate, _delay;
-    private bool _smooth, _delayed;
+    private float _progress, _rate, _delay;
+    private bool _delayed;
     private int _state;
 
-    public static TowardsTask Take(Transform transform, TransformChannel channel, Vector3 to, float time, bool smooth, bool delayed, float delay)
+    protected Transform Target => _transform!;
+    protected TransformChannel Channel => _channel;
+    protected Vector3 From => _from;
+    protected Vector3 To => _to;
+    protected float Progress => _progress;
+
+    public static TSelf Take(Transform transform, TransformChannel channel, Vector3 to, float time, bool delayed, float delay)
     {
-        var task = TaskPool<TowardsTask>.Take();
-        (task._transform, task._channel, task._to, task._smooth, task._delayed, task._delay, task._state) = (transform, channel, to, smooth, delayed, delay, 0);
-        task._rate = 1f / time;
+        var task = TaskPool<TSelf>.Take();
+        ChannelTask<TSelf> core = task;
+        (core._transform, core._channel, core._to, core._delayed, core._delay, core._state) = (transform, channel, to, delayed, delay, 0);
+        core._rate = 1f / time;
         return task;
     }
 
-    public override bool MoveNext()
+    public sealed override bool MoveNext()
     {
         if (_state == 0)
         {
@@ -41,20 +52,44 @@ internal sealed class TowardsTask : ReusableTask
         if (_state == 1)
         {
             if (_transform is null) return Finish();
-            _t = 0f;
+            _progress = 0f;
             _from = _transform.Read(_channel);
             _state = 2;
         }
-        if (!(_t < 1f && TweenStep.Exists(_transform))) return Finish();
-        _t = TweenStep.Advance(_t, TweenStep.Delta(_transform!), _rate);
-        _transform!.Write(_channel, GameMath.Lerp(_from, _to, _smooth ? GameMath.DoubleSmoothStep(_t) : _t));
-        return NextFrame();
+        return Step();
     }
 
-    protected override void Ended()
+    /// <summary>One frame of the change, after the start has been read.</summary>
+    protected abstract bool Step();
+
+    /// <summary>Adds this frame's share to the progress and returns it.</summary>
+    protected float Advance() => _progress = TweenStep.Advance(_progress, TweenStep.Delta(_transform!), _rate);
+
+    protected sealed override void Ended()
     {
         _transform = null;
-        TaskPool<TowardsTask>.Return(this);
+        TaskPool<TSelf>.Return((TSelf)this);
+    }
+}
+
+/// <summary>The core of the position and scale tweens: linear or double smoothstep towards a fixed end.</summary>
+internal sealed class TowardsTask : ChannelTask<TowardsTask>
+{
+    private bool _smooth;
+
+    public static TowardsTask Take(Transform transform, TransformChannel channel, Vector3 to, float time, bool smooth, bool delayed, float delay)
+    {
+        var task = Take(transform, channel, to, time, delayed, delay);
+        task._smooth = smooth;
+        return task;
+    }
+
+    protected override bool Step()
+    {
+        if (!(Progress < 1f && TweenStep.Exists(Target))) return Finish();
+        float t = Advance();
+        Target.Write(Channel, GameMath.Lerp(From, To, _smooth ? GameMath.DoubleSmoothStep(t) : t));
+        return NextFrame();
     }
 }
 
@@ -97,96 +132,28 @@ internal sealed class FollowTask : ReusableTask
 }
 
 /// <summary>Linear while below 1, then one exact write of the end; no existence test.</summary>
-internal sealed class LinearThenExactTask : ReusableTask
+internal sealed class LinearThenExactTask : ChannelTask<LinearThenExactTask>
 {
-    private Transform? _transform;
-    private TransformChannel _channel;
-    private Vector3 _from, _to;
-    private float _ratio, _rate, _delay;
-    private bool _delayed;
-    private int _state;
-
-    public static LinearThenExactTask Take(Transform transform, TransformChannel channel, Vector3 to, float time, bool delayed, float delay)
+    protected override bool Step()
     {
-        var task = TaskPool<LinearThenExactTask>.Take();
-        (task._transform, task._channel, task._to, task._delayed, task._delay, task._state) = (transform, channel, to, delayed, delay, 0);
-        task._rate = 1f / time;
-        return task;
-    }
-
-    public override bool MoveNext()
-    {
-        if (_state == 0)
+        if (Progress < 1f)
         {
-            _state = 1;
-            if (_delayed) return WaitFor(_delay);
-        }
-        if (_state == 1)
-        {
-            if (_transform is null) return Finish();
-            _ratio = 0f;
-            _from = _transform.Read(_channel);
-            _state = 2;
-        }
-        if (_ratio < 1f)
-        {
-            _ratio = TweenStep.Advance(_ratio, TweenStep.Delta(_transform!), _rate);
-            _transform!.Write(_channel, GameMath.Lerp(_from, _to, _ratio));
+            Target.Write(Channel, GameMath.Lerp(From, To, Advance()));
             return NextFrame();
         }
-        _transform!.Write(_channel, _to);
+        Target.Write(Channel, To);
         return Finish();
-    }
-
-    protected override void Ended()
-    {
-        _transform = null;
-        TaskPool<LinearThenExactTask>.Return(this);
     }
 }
 
 /// <summary>Each angle the shorter way, while the progress is at most 1.</summary>
-internal sealed class ShorterTurnTask : ReusableTask
+internal sealed class ShorterTurnTask : ChannelTask<ShorterTurnTask>
 {
-    private Transform? _transform;
-    private TransformChannel _channel;
-    private Vector3 _from, _to;
-    private float _ratio, _rate, _delay;
-    private bool _delayed;
-    private int _state;
-
-    public static ShorterTurnTask Take(Transform transform, TransformChannel channel, Vector3 to, float time, bool delayed, float delay)
+    protected override bool Step()
     {
-        var task = TaskPool<ShorterTurnTask>.Take();
-        (task._transform, task._channel, task._to, task._delayed, task._delay, task._state) = (transform, channel, to, delayed, delay, 0);
-        task._rate = 1f / time;
-        return task;
-    }
-
-    public override bool MoveNext()
-    {
-        if (_state == 0)
-        {
-            _state = 1;
-            if (_delayed) return WaitFor(_delay);
-        }
-        if (_state == 1)
-        {
-            if (_transform is null) return Finish();
-            _ratio = 0f;
-            _from = _transform.Read(_channel);
-            _state = 2;
-        }
-        if (!(TweenStep.Exists(_transform) && _ratio <= 1f)) return Finish();
-        _ratio = TweenStep.Advance(_ratio, TweenStep.Delta(_transform!), _rate);
-        _transform!.Write(_channel, GameMath.LerpAngles(_from, _to, _ratio));
+        if (!(TweenStep.Exists(Target) && Progress <= 1f)) return Finish();
+        Target.Write(Channel, GameMath.LerpAngles(From, To, Advance()));
         return NextFrame();
-    }
-
-    protected override void Ended()
-    {
-        _transform = null;
-        TaskPool<ShorterTurnTask>.Return(this);
     }
 }
 
