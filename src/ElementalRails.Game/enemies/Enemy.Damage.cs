@@ -72,8 +72,7 @@ public sealed partial class Enemy : IContactHandler
         float shield = attackType == _shieldType ? ShieldFactor : 1f;
         // The effect the stopped task was going to switch off stays on.
         StopDamageEffectTask();
-        int slot = (int)attackType - 1;
-        var effect = slot >= 0 && slot < _impactTypeFX.Length ? _impactTypeFX[slot] : null;
+        var effect = _impactTypeFX.ForElement(attackType);
         effect?.SetActive(true);
         float scaled = damage;
         switch (attackType)

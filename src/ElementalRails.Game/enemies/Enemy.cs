@@ -318,9 +318,8 @@ public sealed partial class Enemy : Component, IUpdatable, IValidatesContent
 
     private void SetIconSprite()
     {
-        var renderer = _sourceTypeIcon?.GetComponent<SpriteRenderer>();
-        int slot = (int)_sourceAttackType - 1;
-        if (renderer is not null && slot >= 0 && slot < _sourceTypeIcons.Length) renderer.Sprite = _sourceTypeIcons[slot];
+        if (_sourceTypeIcon?.GetComponent<SpriteRenderer>() is { } renderer && _sourceTypeIcons.TryForElement(_sourceAttackType, out var sprite))
+            renderer.Sprite = sprite;
     }
 
     /// <summary>

@@ -78,8 +78,7 @@ public sealed class EnemyFeedback : Component, IUpdatable, IValidatesContent
         if (Number() is { } number) _numberSize = number.FontSize;
         if (_enemy is null) return;
         _enemy.Damaged += OnDamaged;
-        int slot = (int)_enemy._shieldType - 1;
-        _shield = slot >= 0 && slot < _shieldLooks.Length ? _shieldLooks[slot] : null;
+        _shield = _shieldLooks.ForElement(_enemy._shieldType);
         _shield?.SetActive(true);
     }
 
@@ -115,8 +114,7 @@ public sealed class EnemyFeedback : Component, IUpdatable, IValidatesContent
     {
         _flashUntil = World.Clock.Time + FlashTime;
         _popAt = World.Clock.Time;
-        int slot = (int)element - 1;
-        if (Number() is { } number && slot >= 0 && slot < ElementColours.Length) number.Color = ElementColours[slot];
+        if (Number() is { } number && ElementColours.TryForElement(element, out var colour)) number.Color = colour;
         if (element == AttackType.Lightning && LightningArcs.Instance is { Exists: true } arcs) arcs.Struck(enemy);
     }
 

@@ -121,8 +121,7 @@ public sealed class Bullet : Component, IUpdatable, IValidatesContent
         _startMoving = false;
         if (_collider is not null) _collider.Enabled = false;
         foreach (var model in _bulletModels) model?.SetActive(false);
-        int slot = (int)Type - 1;
-        if (slot >= 0 && slot < _bulletBoomFx.Length && _bulletBoomFx[slot] is { } blast)
+        if (_bulletBoomFx.ForElement(Type) is { } blast)
         {
             blast.SetActive(true);
             blast.GetComponent<ParticleSystem>()?.Play();

@@ -104,9 +104,7 @@ public sealed partial class Player
         if (_damageTypeIcon is null) return;
         var icon = _damageTypeIcon.Transform;
         StartTask(LerpFunctions.LocalScaleWithDelay(0f, icon, Vector3.Zero, IconShrinkTime));
-        int slot = (int)newType - 1;
-        var sprite = slot >= 0 && slot < _damageTypeIcons.Length ? _damageTypeIcons[slot] : null;
-        StartTask(LerpFunctions.ChangeSpriteDelay(_damageTypeIcon, sprite, IconSwapDelay));
+        StartTask(LerpFunctions.ChangeSpriteDelay(_damageTypeIcon, _damageTypeIcons.ForElement(newType), IconSwapDelay));
         StartTask(LerpFunctions.LocalScaleWithDelay(IconRegrowDelay, icon, _damageTypeIconScale, IconShrinkTime));
     }
 }

@@ -144,9 +144,8 @@ public sealed partial class Player : Component, IUpdatable, IContactHandler, IVa
     protected override void OnStart()
     {
         _firerate = [0.9f, 0.3f, 0.6f, 1.2f, 1.8f, 0.9f];
-        var renderer = _damageTypeIcon?.GetComponent<SpriteRenderer>();
-        int slot = (int)_damageType - 1;
-        if (renderer is not null && slot >= 0 && slot < _damageTypeIcons.Length) renderer.Sprite = _damageTypeIcons[slot];
+        if (_damageTypeIcon?.GetComponent<SpriteRenderer>() is { } renderer && _damageTypeIcons.TryForElement(_damageType, out var sprite))
+            renderer.Sprite = sprite;
     }
 
     /// <summary>The level run has begun: the hero starts walking.</summary>

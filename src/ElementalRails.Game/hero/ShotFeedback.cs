@@ -1,5 +1,6 @@
 using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Scenes;
+using ElementalRails.Game.Common;
 
 namespace ElementalRails.Game.Hero;
 
@@ -27,14 +28,13 @@ public sealed class ShotFeedback : Component, IValidatesContent
     public void ValidateContent(ICollection<string> problems)
     {
         if (_player is null) problems.Add("ShotFeedback._player is not set");
-        if (_muzzleFlashes.Length < (int)Common.AttackType.Generic)
-            problems.Add($"ShotFeedback._muzzleFlashes needs one flash per element ({(int)Common.AttackType.Generic}), got {_muzzleFlashes.Length}");
+        if (_muzzleFlashes.Length < (int)AttackType.Generic)
+            problems.Add($"ShotFeedback._muzzleFlashes needs one flash per element ({(int)AttackType.Generic}), got {_muzzleFlashes.Length}");
     }
 
     private void OnBulletFired(Bullet bullet)
     {
-        int slot = (int)bullet.Type - 1;
-        if (slot < 0 || slot >= _muzzleFlashes.Length || _muzzleFlashes[slot] is not { } flash) return;
+        if (_muzzleFlashes.ForElement(bullet.Type) is not { } flash) return;
         flash.SetActive(false);
         flash.SetActive(true);
     }
