@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using ElementalRails.Engine;
 using ElementalRails.Engine.Drawing;
 using ElementalRails.Engine.Scenes;
@@ -59,7 +60,6 @@ public sealed class ScreenReader : IDisposable
     /// <summary>The eye moving this far (world units) between two looks is travelling, not shaking.</summary>
     private const float TravelStep = 0.002f;
 
-    private readonly List<Enemy> _enemies = new();
     private readonly List<Watched> _watched = new();
     private readonly List<SpriteRenderer> _spriteScratch = new();
     private readonly List<Enemy> _scanScratch = new();
@@ -75,7 +75,7 @@ public sealed class ScreenReader : IDisposable
     private float _lastPulse = float.NegativeInfinity;
     private float _pulseGap;
     private int _sceneGeneration;
-    private readonly Dictionary<Enemy, int> _known = new();
+    private readonly HashSet<Enemy> _known = new();
     private bool _rescan = true;
     private int _framesSinceSearch;
     private Vector3? _lastEye;
@@ -121,7 +121,6 @@ public sealed class ScreenReader : IDisposable
     {
         _rescan = false;
         _sceneGeneration++;
-        _enemies.Clear();
         _watched.Clear();
         _known.Clear();
         _hud = null;
@@ -143,11 +142,10 @@ public sealed class ScreenReader : IDisposable
             roots[r].GetComponentsInChildren(_scanScratch, includeInactive: true);
             foreach (var enemy in _scanScratch)
             {
-                if (!_known.TryAdd(enemy, _enemies.Count)) continue;
+                if (!_known.Add(enemy)) continue;
                 _spriteScratch.Clear();
                 enemy.SceneObject.GetComponentsInChildren(_spriteScratch, includeInactive: true);
-                _enemies.Add(enemy);
-                _watched.Add(new Watched(enemy.Transform.Position, _spriteScratch.ToArray(), ShieldLooks(enemy)));
+                _watched.Add(new Watched(enemy, _spriteScratch.ToArray(), ShieldLooks(enemy)));
             }
         }
     }
@@ -268,10 +266,11 @@ public sealed class ScreenReader : IDisposable
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         sight.ViewMoving = _lastEye is { } last && Vector3.DistanceSquared(eye, last) > TravelStep * TravelStep;
         _lastEye = eye;
-        for (int i = 0; i < _enemies.Count; i++)
+        var watchedAll = CollectionsMarshal.AsSpan(_watched);
+        for (int i = 0; i < watchedAll.Length; i++)
         {
-            var enemy = _enemies[i];
-            var watched = _watched[i];
+            ref var watched = ref watchedAll[i];
+            var enemy = watched.Enemy;
             if (!enemy.Exists || !enemy.SceneObject.ActiveInHierarchy || !enemy.IsAlive || enemy.ShotPoint is null) continue;
             bool carrier = enemy._enemyType == EnemyType.Elemental;
             var position = enemy.Transform.Position;
@@ -287,13 +286,11 @@ public sealed class ScreenReader : IDisposable
                 else watched.InPlay = shows;
             }
             watched.LastPosition = position;
-            _watched[i] = watched;
             if (!watched.InPlay || watched.Passed) continue;
             var body = enemy.ShotPoint.Position;
             if (VirtualCamera.WorldToScreen(world, body) is not { } screen) continue;
             bool onScreen = screen.X >= 0f && screen.Y >= 0f && screen.X <= sight.ScreenWidth && screen.Y <= sight.ScreenHeight;
             if (onScreen) watched.Seen = true;
-            _watched[i] = watched;
             // One the view has turned from is still where the player saw it, if he ever did.
             if (!watched.Seen) continue;
             sight.Add(new SeenEnemy { Id = _sceneGeneration * 10_000 + i, Screen = screen, OnScreen = onScreen, Depth = Vector3.Dot(body - eye, forward), Carrier = carrier, Element = enemy._sourceAttackType, Shield = ShownShield(watched.Shields) });
@@ -352,9 +349,10 @@ public sealed class ScreenReader : IDisposable
         o.GetComponent<Button>() is { IsActiveAndEnabled: true } || o.GetComponent<EventTrigger>() is { IsActiveAndEnabled: true };
 
     /// <summary>What the bot remembers of one enemy between looks.</summary>
-    private struct Watched(Vector3 lastPosition, SpriteRenderer[] sprites, (SceneObject Look, AttackType Element)[] shields)
+    private struct Watched(Enemy enemy, SpriteRenderer[] sprites, (SceneObject Look, AttackType Element)[] shields)
     {
-        public Vector3 LastPosition = lastPosition;
+        public readonly Enemy Enemy = enemy;
+        public Vector3 LastPosition = enemy.Transform.Position;
         public readonly SpriteRenderer[] Sprites = sprites;
         public readonly (SceneObject Look, AttackType Element)[] Shields = shields;
         public bool InPlay;
