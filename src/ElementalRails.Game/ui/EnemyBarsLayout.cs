@@ -92,19 +92,15 @@ public sealed class EnemyBarsLayout : Component, IUpdatable
         {
             ref var bar = ref _bars[i];
             var root = bar.Healthbar.Transform;
-            bar.Showing = bar.Healthbar.SceneObject.ActiveInHierarchy && root.LocalScale.X > 0.01f;
-            if (!bar.Showing)
+            bool grownIn = bar.Healthbar.SceneObject.ActiveInHierarchy && root.LocalScale.X > 0.01f;
+            if (!grownIn)
             {
                 bar.Lift = 0f;
                 continue;
             }
             var at = root.Position;
             float depth = Vector3.Dot(at - view.Position, forward);
-            if (depth < 0.5f || view.WorldToScreen(at, w, h) is not { } centre)
-            {
-                bar.Showing = false;
-                continue;
-            }
+            if (depth < 0.5f || view.WorldToScreen(at, w, h) is not { } centre) continue;
             var towardCamera = view.Position - at;
             bar.View.Rotation = EulerMath.LookRotation(new Vector3(towardCamera.X, 0f, towardCamera.Z), Vector3.UnitY);
             // The size a frame would have on screen at the bar's resting scale, held within the limits; the
@@ -177,7 +173,6 @@ public sealed class EnemyBarsLayout : Component, IUpdatable
     {
         public EnemyHealthbar Healthbar;
         public Transform View;
-        public bool Showing;
         public float Depth;
         public Vector2 Centre;
         public Vector2 Half;
