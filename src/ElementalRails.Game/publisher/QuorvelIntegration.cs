@@ -148,8 +148,7 @@ public sealed class QuorvelIntegration : Component, IValidatesContent
                 _delayedEvents.Enqueue(new DelayedEvent(name, levelId, parameters.ToArray()));
                 return;
             }
-            if (name == LevelStartEvent) _analytics!.SetUserProperty(LevelIdProperty, levelId);
-            _analytics!.LogEvent(name, parameters);
+            Send(name, levelId, parameters);
         }
         // The level's lines are made with its other texts when its scene starts (LevelTexts).
         var texts = LevelTexts.Latest(levelId);
@@ -246,10 +245,16 @@ public sealed class QuorvelIntegration : Component, IValidatesContent
         log.Write("===[In queue detected: " + _delayedEvents.Count.ToString(CultureInfo.InvariantCulture) + " events]===");
         while (_delayedEvents.TryDequeue(out var e))
         {
-            if (e.m_name == LevelStartEvent) _analytics!.SetUserProperty(LevelIdProperty, e.m_levelId);
-            _analytics!.LogEvent(e.m_name, e.m_parameters);
+            Send(e.m_name, e.m_levelId, e.m_parameters);
             log.Write(e.m_name);
         }
+    }
+
+    /// <summary>A level event to the facility, under the lock; a start names its level as the user's level first.</summary>
+    private void Send(string name, string levelId, ReadOnlySpan<EventParameter> parameters)
+    {
+        if (name == LevelStartEvent) _analytics!.SetUserProperty(LevelIdProperty, levelId);
+        _analytics!.LogEvent(name, parameters);
     }
 
     /// <summary>Room for the most parameters a level event has (the end: nine), on the stack.</summary>
