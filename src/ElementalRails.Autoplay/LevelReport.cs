@@ -79,15 +79,6 @@ public static class LevelReport
         return line.ToString().TrimEnd();
     }
 
-    /// <summary>The whole table, for a note or a file.</summary>
-    public static string Table(IReadOnlyList<TrialResult> rows)
-    {
-        int width = LevelWidth(rows.Select(r => r.Level));
-        var text = new StringBuilder(Header(width));
-        foreach (var r in rows) text.Append(Environment.NewLine).Append(Row(r, width));
-        return text.ToString();
-    }
-
     public static int LevelWidth(IEnumerable<string> levels) => Math.Max(Columns[0].Length, levels.DefaultIfEmpty("").Max(l => l.Length));
 
     public static string OutcomeText(TrialOutcome outcome) => outcome switch

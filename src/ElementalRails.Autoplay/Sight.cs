@@ -93,24 +93,4 @@ public sealed class Sight
     {
         if (EnemyCount < MaxEnemies) _enemies[EnemyCount++] = enemy;
     }
-
-    public void CopyTo(Sight other)
-    {
-        other.Clear(Time, ScreenWidth, ScreenHeight);
-        other.FieldOfView = FieldOfView;
-        other.ViewMoving = ViewMoving;
-        other.StartTap = StartTap;
-        other.WinTap = WinTap;
-        other.LoseTap = LoseTap;
-        other.Swipe = Swipe;
-        other.SwipeReady = SwipeReady;
-        other.GunSucks = GunSucks;
-        other.Sucking = Sucking;
-        other.HeroElement = HeroElement;
-        other.LastPulse = LastPulse;
-        other.PulseGap = PulseGap;
-        other.Aim = Aim;
-        other.AimPress = AimPress;
-        foreach (ref readonly var e in Enemies) other.Add(e);
-    }
 }
