@@ -32,7 +32,7 @@ public static class LevelTrial
         world.Pointer.ScreenHeight = 960;
         if (!world.Scenes.LoadNow(scene)) throw new InvalidOperationException($"The level {scene} could not be loaded; the log has the report");
         var tally = new Tally(world);
-        var panels = new ScreenReader();
+        using var panels = new ScreenReader();
         var seen = new Sight();
         float end = world.Clock.Time + timeLimit;
         float? panelDeadline = null;
