@@ -103,10 +103,7 @@ public sealed partial class Enemy : IContactHandler
         Damaged?.Invoke(this, d, attackType);
         if (CurrentHealth == 0f)
         {
-            _healthbar?.HideHealthbar();
-            Death();
-            _isGoToPlayer = false;
-            IsAlive = false;
+            DieOfDamage();
             return;
         }
         _animator?.Play(TakeDamageState, 0f);

@@ -36,9 +36,6 @@ public sealed partial class Enemy
         _healthbar?.UpdateValue(CurrentHealth / _health, CurrentHealth);
         if (CurrentHealth != 0f) return;
         World.Log.Write(PoisonDeathLine);
-        _healthbar?.HideHealthbar();
-        Death();
-        _isGoToPlayer = false;
-        IsAlive = false;
+        DieOfDamage();
     }
 }

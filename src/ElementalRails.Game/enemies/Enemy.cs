@@ -208,6 +208,18 @@ public sealed partial class Enemy : Component, IUpdatable, IValidatesContent
         StartTask(LerpFunctions.Deactivate(SceneObject, DeactivateAfterDeath));
     }
 
+    /// <summary>
+    /// A hit or the poison left no health. The death runs before the enemy stops, since it acts only on an
+    /// approaching, living animal.
+    /// </summary>
+    private void DieOfDamage()
+    {
+        _healthbar?.HideHealthbar();
+        Death();
+        _isGoToPlayer = false;
+        IsAlive = false;
+    }
+
     /// <summary>Hands the body to physics and throws the main body up and away from the hero.</summary>
     public void EnableRagdoll()
     {
