@@ -20,7 +20,7 @@ public sealed partial class GameController : ISceneryClearance
     public void AddClearLines(SplinePath path, List<ClearLine> lines)
     {
         var stops = ZoneStops(path);
-        for (int n = 0; n < _wavesCount && n < MaxWaves && n < stops.Count; n++)
+        for (int n = 0; n < PlayedWaves && n < stops.Count; n++)
         {
             foreach (var entry in WaveList(n))
             {

@@ -81,7 +81,7 @@ public sealed partial class GameController : Component, IValidatesContent
         TakeWavesFromGroups();
         _currentWaveNumber = 0;
         _enemyWavesCount = new int[Math.Max(0, _wavesCount)];
-        for (int i = 0; i < _wavesCount && i < MaxWaves; i++) _enemyWavesCount[i] = WaveList(i).Length;
+        for (int i = 0; i < PlayedWaves; i++) _enemyWavesCount[i] = WaveList(i).Length;
     }
 
     protected override void OnStart()
@@ -301,8 +301,10 @@ public sealed partial class GameController : Component, IValidatesContent
     /// <summary>Whole seconds since the scene began, the start panel's time included; the fraction is dropped.</summary>
     internal int PlayTime() => (int)(World.Clock.Time - LevelTime);
 
-    /// <summary>Lists past the level's wave count are ignored, even when the scene fills them.</summary>
-    private bool IsPlayedWave(int n) => n >= 0 && n < _wavesCount && n < MaxWaves;
+    /// <summary>The waves the level plays: lists past its wave count (or past the last list) are ignored, even when the scene fills them.</summary>
+    internal int PlayedWaves => Math.Min(_wavesCount, MaxWaves);
+
+    private bool IsPlayedWave(int n) => n >= 0 && n < PlayedWaves;
 
     internal Transform[] WaveList(int n) => n switch
     {

@@ -50,7 +50,7 @@ public sealed class EnemyBarsLayout : Component, IUpdatable
     {
         if (GameController.Instance is not { } level) return;
         var bars = new List<Bar>();
-        for (int n = 0; n < level._wavesCount && n < GameController.MaxWaves; n++)
+        for (int n = 0; n < level.PlayedWaves; n++)
         {
             foreach (var entry in level.WaveList(n))
             {
