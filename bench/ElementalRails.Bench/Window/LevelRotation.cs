@@ -149,8 +149,8 @@ public static class LevelRotation
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        var (rss, peak) = ResidentKb();
-        return new Row(level, round, won, seconds, fps, GC.GetTotalMemory(false), rss, peak, GlObjects.Count(), renderer.Describe(), audio?.Bank.Count ?? 0);
+        var (rss, anon, peak) = ResidentKb();
+        return new Row(level, round, won, seconds, fps, GC.GetTotalMemory(false), rss, anon, peak, GlObjects.Count(), renderer.Describe(), audio?.Bank.Count ?? 0, audio?.Bank.LastLongMilliseconds ?? 0);
     }
 
     private static string Compare(List<Row> rows, int perRound)
@@ -179,6 +179,7 @@ public static class LevelRotation
         text.AppendLine("|---|---|---|---|");
         text.AppendLine(Change("managed heap after a full collection (KB)", first.ManagedBytes / 1024, last.ManagedBytes / 1024));
         text.AppendLine(Change("resident memory (KB)", first.RssKb, last.RssKb));
+        text.AppendLine(Change("of it anonymous (KB)", first.AnonKb, last.AnonKb));
         text.AppendLine(Change("peak resident memory (KB)", first.PeakKb, last.PeakKb));
         text.AppendLine(Change("OpenGL textures", first.Gl.Textures, last.Gl.Textures));
         text.AppendLine(Change("OpenGL buffers", first.Gl.Buffers, last.Gl.Buffers));
@@ -186,42 +187,48 @@ public static class LevelRotation
         text.AppendLine(Change("OpenGL shader programs", first.Gl.Programs, last.Gl.Programs));
         text.AppendLine(Change("sounds held", first.Sounds, last.Sounds));
         // Level by level too: the same level should end holding the same in every round.
-        long worstHeap = long.MinValue, worstRss = long.MinValue;
+        long worstHeap = long.MinValue, worstAnon = long.MinValue;
         int worstGl = int.MinValue;
         string heapAt = "", rssAt = "", glAt = "";
         foreach (var ((round, level), b) in won)
         {
             if (round == 1 || !won.TryGetValue((1, level), out var a)) continue;
             if (b.ManagedBytes - a.ManagedBytes > worstHeap) (worstHeap, heapAt) = (b.ManagedBytes - a.ManagedBytes, level);
-            if (b.RssKb - a.RssKb > worstRss) (worstRss, rssAt) = (b.RssKb - a.RssKb, level);
+            if (b.AnonKb - a.AnonKb > worstAnon) (worstAnon, rssAt) = (b.AnonKb - a.AnonKb, level);
             if (b.Gl.Total - a.Gl.Total > worstGl) (worstGl, glAt) = (b.Gl.Total - a.Gl.Total, level);
         }
-        text.AppendLine(CultureInfo.InvariantCulture, $"the same level in a later round against round 1, the most it grew: managed heap {worstHeap / 1024} KB ({heapAt}), resident {worstRss} KB ({rssAt}), OpenGL objects {worstGl} ({glAt})");
+        text.AppendLine(CultureInfo.InvariantCulture, $"the same level in a later round against round 1, the most it grew: managed heap {worstHeap / 1024} KB ({heapAt}), anonymous resident {worstAnon} KB ({rssAt}), OpenGL objects {worstGl} ({glAt})");
         return text.ToString();
     }
 
     private static string Change(string what, long a, long b) => string.Create(CultureInfo.InvariantCulture, $"| {what} | {a} | {b} | {b - a:+#;-#;0} |");
 
-    private readonly record struct Row(string Level, int Round, bool Won, float Seconds, double Fps, long ManagedBytes, long RssKb, long PeakKb, GlObjects Gl, string Scene, int Sounds)
+    private readonly record struct Row(string Level, int Round, bool Won, float Seconds, double Fps, long ManagedBytes, long RssKb, long AnonKb, long PeakKb, GlObjects Gl, string Scene, int Sounds, double BedMs)
     {
-        public const string Header = "| round | level | result | game s | fps | managed heap (KB) | RSS (MB) | peak RSS (MB) | GL textures / buffers / vertex arrays / programs | sounds held | what the last frame held |\n|---|---|---|---|---|---|---|---|---|---|---|";
+        public const string Header = "| round | level | result | game s | fps | managed heap (KB) | RSS (MB) | of it anonymous (MB) | peak RSS (MB) | GL textures / buffers / vertex arrays / programs | sounds held (ms the last bed took to make) | what the last frame held |\n|---|---|---|---|---|---|---|---|---|---|---|---|";
 
         public override string ToString() => string.Create(
             CultureInfo.InvariantCulture,
-            $"| {Round} | {Level} | {(Won ? "won" : "lost")} | {Seconds:F1} | {Fps:F0} | {ManagedBytes / 1024} | {RssKb / 1024.0:F1} | {PeakKb / 1024.0:F1} | {Gl.Textures} / {Gl.Buffers} / {Gl.VertexArrays} / {Gl.Programs} | {Sounds} | {Scene} |");
+            $"| {Round} | {Level} | {(Won ? "won" : "lost")} | {Seconds:F1} | {Fps:F0} | {ManagedBytes / 1024} | {RssKb / 1024.0:F1} | {AnonKb / 1024.0:F1} | {PeakKb / 1024.0:F1} | {Gl.Textures} / {Gl.Buffers} / {Gl.VertexArrays} / {Gl.Programs} | {Sounds} ({BedMs:F0}) | {Scene} |");
     }
 
-    private static (long Rss, long Peak) ResidentKb()
+    /// <summary>
+    /// Resident memory, and the anonymous part of it: the machine may take back pages of the program's
+    /// files (they are read again when touched) when it runs short, which moves the total by tens of MB,
+    /// while what the program allocated stays put (there is no swap), so the anonymous part is the one to compare.
+    /// </summary>
+    private static (long Rss, long Anon, long Peak) ResidentKb()
     {
-        long rss = 0, peak = 0;
+        long rss = 0, anon = 0, peak = 0;
         foreach (var line in File.ReadLines("/proc/self/status"))
         {
             if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) rss = Kb(line);
+            else if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Kb(line);
             else if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) peak = Kb(line);
         }
-        return (rss, peak);
+        return (rss, anon, peak);
 
-        static long Kb(string line) => long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+        static long Kb(string line) => long.Parse(line[(line.IndexOf(':') + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
     }
 
     private static int IntOption(string[] args, string name, int fallback)

@@ -18,6 +18,8 @@ namespace ElementalRails.Bench.Window;
 /// Both programs are built in Release first. Options: <c>--frames N</c> (default 900),
 /// <c>--crowds 2,10,40</c>, <c>--repeat N</c> (runs of each, the median is reported; default 3),
 /// <c>--game-root DIR</c> (measure the game of another checkout, such as an older commit, with this one's content and reference).
+/// <c>--sound</c> gives the game ALSA's null device for a sound card (the virtual display's machine has
+/// none), so its figures count the sound as a player's machine has it.
 /// <c>--rotation</c> instead plays every level twice in one window and compares what each round leaves
 /// held (<see cref="LevelRotation"/>).
 /// </summary>
@@ -41,21 +43,25 @@ public static class WindowFigures
         Directory.CreateDirectory(work);
         var content = Path.Combine(work, "content");
         CrowdContent.Write(Path.Combine(root, "content"), content, crowds);
+        // A sound card for the game where there is none (the virtual display's machine): ALSA's null device,
+        // named as the default in an .asoundrc of a home folder of the run's own. The mixer then runs, the
+        // sounds are made and the device is open as on a player's machine; nothing is heard.
+        string? soundHome = args.Contains("--sound") ? NullSoundHome(work) : null;
         var replay = Path.Combine(work, "play.jsonl");
         File.WriteAllLines(replay, PlayScript.Build(frames).Select(e => e.ToJsonLine()));
 
         var report = new StringBuilder();
-        report.AppendLine(CultureInfo.InvariantCulture, $"window figures of {gameRoot}: {frames} frames a run, median of {repeat} runs, 540 x 960, 4x MSAA, uncapped");
+        report.AppendLine(CultureInfo.InvariantCulture, $"window figures of {gameRoot}: {frames} frames a run, median of {repeat} runs, 540 x 960, 4x MSAA, uncapped, game sound {(soundHome is null ? "as the machine has it" : "on ALSA's null device")}");
         report.AppendLine("| run | fps | peak RSS (MB) |");
         report.AppendLine("|---|---|---|");
-        var gameLevel = Median(repeat, () => RunGame(game, work, "Level01", content: null, replay, frames));
+        var gameLevel = Median(repeat, () => RunGame(game, work, "Level01", content: null, replay, frames, soundHome));
         var rawLevel = Median(repeat, () => RunMeasured(raw, ["--frames", frames.ToString(CultureInfo.InvariantCulture), "--enemies", "2"], "raw: fps "));
         report.AppendLine(Row("game, Level01 played", gameLevel));
         report.AppendLine(Row("raw Raylib reference, comparable level", rawLevel));
         report.AppendLine(CultureInfo.InvariantCulture, $"| game minus reference | | {(gameLevel.PeakKb - rawLevel.PeakKb) / 1024.0:F0} |");
         foreach (int n in crowds)
         {
-            var crowd = Median(repeat, () => RunGame(game, work, CrowdContent.SceneName(n), content, replay, frames));
+            var crowd = Median(repeat, () => RunGame(game, work, CrowdContent.SceneName(n), content, replay, frames, soundHome));
             report.AppendLine(Row($"game, {n} enemies", crowd));
         }
         foreach (int n in crowds)
@@ -81,19 +87,31 @@ public static class WindowFigures
         return new Figures(fps[runs / 2], peak[runs / 2]);
     }
 
-    private static Figures RunGame(string game, string work, string scene, string? content, string replay, int frames)
+    private static Figures RunGame(string game, string work, string scene, string? content, string replay, int frames, string? soundHome)
     {
         var data = Path.Combine(work, "data-" + Guid.NewGuid().ToString("N"));
         var args = new List<string> { "--scene", scene, "--replay", replay, "--frames", "1", "--max-fps", "0", "--stats", "--data-dir", data };
         if (content is not null) args.AddRange(["--content", content]);
-        return RunMeasured(game, args, "stats: fps ");
+        var figures = RunMeasured(game, args, "stats: fps ", soundHome);
+        if (soundHome is not null && !File.ReadAllText(Path.Combine(data, "game.log")).Contains("Sound: ", StringComparison.Ordinal))
+            throw new InvalidOperationException("--sound: the game found no sound card on ALSA's null device; see " + Path.Combine(data, "game.log"));
+        return figures;
+    }
+
+    private static string NullSoundHome(string work)
+    {
+        var home = Path.Combine(work, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        return home;
     }
 
     /// <summary>Runs a program to its end, reading its peak resident set from /proc as it goes, and the frame rate from its output.</summary>
-    private static Figures RunMeasured(string program, IReadOnlyList<string> args, string fpsPrefix)
+    private static Figures RunMeasured(string program, IReadOnlyList<string> args, string fpsPrefix, string? home = null)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
+        if (home is not null) info.Environment["HOME"] = home;
         using var process = Process.Start(info) ?? throw new InvalidOperationException("cannot start " + program);
         var output = new StringBuilder();
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
