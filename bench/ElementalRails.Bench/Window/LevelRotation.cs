@@ -150,7 +150,7 @@ public static class LevelRotation
         GC.WaitForPendingFinalizers();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var (rss, anon, peak) = ResidentKb();
-        return new Row(level, round, won, seconds, fps, GC.GetTotalMemory(false), rss, anon, peak, GlObjects.Count(), renderer.Describe(), audio?.Bank.Count ?? 0, audio?.Bank.LastLongMilliseconds ?? 0);
+        return new Row(level, round, won, seconds, fps, GC.GetTotalMemory(false), GC.GetGCMemoryInfo().TotalCommittedBytes, rss, anon, peak, GlObjects.Count(), renderer.Describe(), audio?.Bank.Count ?? 0, audio?.Bank.LastLongMilliseconds ?? 0);
     }
 
     private static string Compare(List<Row> rows, int perRound)
@@ -178,6 +178,7 @@ public static class LevelRotation
         text.AppendLine("| what | round 1 | last round | change |");
         text.AppendLine("|---|---|---|---|");
         text.AppendLine(Change("managed heap after a full collection (KB)", first.ManagedBytes / 1024, last.ManagedBytes / 1024));
+        text.AppendLine(Change("committed by the collector (KB)", first.CommittedBytes / 1024, last.CommittedBytes / 1024));
         text.AppendLine(Change("resident memory (KB)", first.RssKb, last.RssKb));
         text.AppendLine(Change("of it anonymous (KB)", first.AnonKb, last.AnonKb));
         text.AppendLine(Change("peak resident memory (KB)", first.PeakKb, last.PeakKb));
@@ -203,13 +204,13 @@ public static class LevelRotation
 
     private static string Change(string what, long a, long b) => string.Create(CultureInfo.InvariantCulture, $"| {what} | {a} | {b} | {b - a:+#;-#;0} |");
 
-    private readonly record struct Row(string Level, int Round, bool Won, float Seconds, double Fps, long ManagedBytes, long RssKb, long AnonKb, long PeakKb, GlObjects Gl, string Scene, int Sounds, double BedMs)
+    private readonly record struct Row(string Level, int Round, bool Won, float Seconds, double Fps, long ManagedBytes, long CommittedBytes, long RssKb, long AnonKb, long PeakKb, GlObjects Gl, string Scene, int Sounds, double BedMs)
     {
-        public const string Header = "| round | level | result | game s | fps | managed heap (KB) | RSS (MB) | of it anonymous (MB) | peak RSS (MB) | GL textures / buffers / vertex arrays / programs | sounds held (ms the last bed took to make) | what the last frame held |\n|---|---|---|---|---|---|---|---|---|---|---|---|";
+        public const string Header = "| round | level | result | game s | fps | managed heap (KB) | committed by the collector (KB) | RSS (MB) | of it anonymous (MB) | peak RSS (MB) | GL textures / buffers / vertex arrays / programs | sounds held (ms the last bed took to make) | what the last frame held |\n|---|---|---|---|---|---|---|---|---|---|---|---|---|";
 
         public override string ToString() => string.Create(
             CultureInfo.InvariantCulture,
-            $"| {Round} | {Level} | {(Won ? "won" : "lost")} | {Seconds:F1} | {Fps:F0} | {ManagedBytes / 1024} | {RssKb / 1024.0:F1} | {AnonKb / 1024.0:F1} | {PeakKb / 1024.0:F1} | {Gl.Textures} / {Gl.Buffers} / {Gl.VertexArrays} / {Gl.Programs} | {Sounds} ({BedMs:F0}) | {Scene} |");
+            $"| {Round} | {Level} | {(Won ? "won" : "lost")} | {Seconds:F1} | {Fps:F0} | {ManagedBytes / 1024} | {CommittedBytes / 1024} | {RssKb / 1024.0:F1} | {AnonKb / 1024.0:F1} | {PeakKb / 1024.0:F1} | {Gl.Textures} / {Gl.Buffers} / {Gl.VertexArrays} / {Gl.Programs} | {Sounds} ({BedMs:F0}) | {Scene} |");
     }
 
     /// <summary>

@@ -18,6 +18,7 @@ namespace ElementalRails.Bench.Window;
 /// Both programs are built in Release first. Options: <c>--frames N</c> (default 900),
 /// <c>--crowds 2,10,40</c>, <c>--repeat N</c> (runs of each, the median is reported; default 3),
 /// <c>--game-root DIR</c> (measure the game of another checkout, such as an older commit, with this one's content and reference).
+/// <c>--against DIR</c> measures another checkout's game too, in the same run, in turns with this one.
 /// <c>--sound</c> gives the game ALSA's null device for a sound card (the virtual display's machine has
 /// none), so its figures count the sound as a player's machine has it.
 /// <c>--rotation</c> instead plays every level twice in one window and compares what each round leaves
@@ -34,9 +35,14 @@ public static class WindowFigures
         var root = RepositoryRoot();
         // Another checkout's game (an older commit, for before-and-after figures) against this one's reference and content.
         var gameRoot = Option(args, "--game-root") is { } other ? Path.GetFullPath(other) : root;
+        // An older checkout's game measured in the same run, each of its runs straight after the same run of
+        // this one, so both see the same machine (its load moves frame rates by 10 to 20 %).
+        var againstRoot = Option(args, "--against") is { } older ? Path.GetFullPath(older) : null;
         Build(gameRoot, "src/ElementalRails.Desktop");
+        if (againstRoot is not null) Build(againstRoot, "src/ElementalRails.Desktop");
         Build(root, "bench/RawRaylibReference");
         string game = Path.Combine(gameRoot, "src/ElementalRails.Desktop/bin/Release/net10.0/ElementalRails");
+        string? against = againstRoot is null ? null : Path.Combine(againstRoot, "src/ElementalRails.Desktop/bin/Release/net10.0/ElementalRails");
         string raw = Path.Combine(root, "bench/RawRaylibReference/bin/Release/net10.0/RawRaylibReference");
 
         var work = Path.Combine(Path.GetTempPath(), "er-window-figures-" + Environment.ProcessId);
@@ -54,15 +60,18 @@ public static class WindowFigures
         report.AppendLine(CultureInfo.InvariantCulture, $"window figures of {gameRoot}: {frames} frames a run, median of {repeat} runs, 540 x 960, 4x MSAA, uncapped, game sound {(soundHome is null ? "as the machine has it" : "on ALSA's null device")}");
         report.AppendLine("| run | fps | peak RSS (MB) |");
         report.AppendLine("|---|---|---|");
-        var gameLevel = Median(repeat, () => RunGame(game, work, "Level01", content: null, replay, frames, soundHome));
+        var (gameLevel, olderLevel) = Both(repeat, game, against, g => RunGame(g, work, "Level01", content: null, replay, frames, soundHome));
         var rawLevel = Median(repeat, () => RunMeasured(raw, ["--frames", frames.ToString(CultureInfo.InvariantCulture), "--enemies", "2"], "raw: fps "));
         report.AppendLine(Row("game, Level01 played", gameLevel));
+        if (olderLevel is { } o) report.AppendLine(Row($"older game ({againstRoot}), Level01 played", o));
         report.AppendLine(Row("raw Raylib reference, comparable level", rawLevel));
         report.AppendLine(CultureInfo.InvariantCulture, $"| game minus reference | | {(gameLevel.PeakKb - rawLevel.PeakKb) / 1024.0:F0} |");
+        if (olderLevel is { } ol) report.AppendLine(CultureInfo.InvariantCulture, $"| older game minus reference | | {(ol.PeakKb - rawLevel.PeakKb) / 1024.0:F0} |");
         foreach (int n in crowds)
         {
-            var crowd = Median(repeat, () => RunGame(game, work, CrowdContent.SceneName(n), content, replay, frames, soundHome));
+            var (crowd, olderCrowd) = Both(repeat, game, against, g => RunGame(g, work, CrowdContent.SceneName(n), content, replay, frames, soundHome));
             report.AppendLine(Row($"game, {n} enemies", crowd));
+            if (olderCrowd is { } oc) report.AppendLine(Row($"older game, {n} enemies", oc));
         }
         foreach (int n in crowds)
         {
@@ -79,12 +88,26 @@ public static class WindowFigures
     private static string Row(string name, Figures f) =>
         string.Create(CultureInfo.InvariantCulture, $"| {name} | {f.Fps:F1} | {f.PeakKb / 1024.0:F0} |");
 
-    private static Figures Median(int runs, Func<Figures> run)
+    private static Figures Median(int runs, Func<Figures> run) => MedianOf(Enumerable.Range(0, runs).Select(_ => run()).ToList());
+
+    /// <summary>The median of this game's runs and of the older game's, their runs taken in turns.</summary>
+    private static (Figures Game, Figures? Older) Both(int runs, string game, string? older, Func<string, Figures> run)
     {
-        var all = Enumerable.Range(0, runs).Select(_ => run()).ToList();
+        var mine = new List<Figures>();
+        var theirs = new List<Figures>();
+        for (int i = 0; i < runs; i++)
+        {
+            mine.Add(run(game));
+            if (older is not null) theirs.Add(run(older));
+        }
+        return (MedianOf(mine), older is null ? null : MedianOf(theirs));
+    }
+
+    private static Figures MedianOf(List<Figures> all)
+    {
         var fps = all.Select(f => f.Fps).Order().ToList();
         var peak = all.Select(f => f.PeakKb).Order().ToList();
-        return new Figures(fps[runs / 2], peak[runs / 2]);
+        return new Figures(fps[all.Count / 2], peak[all.Count / 2]);
     }
 
     private static Figures RunGame(string game, string work, string scene, string? content, string replay, int frames, string? soundHome)
