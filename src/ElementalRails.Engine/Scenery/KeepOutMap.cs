@@ -52,11 +52,12 @@ public sealed class KeepOutMap
         }
         var (x0, z0) = CellOf(point - new Vector2(radius));
         var (x1, z1) = CellOf(point + new Vector2(radius));
-        for (int x = x0; x <= x1; x++)
+        // Counted in long: a cell number at the end of int's range would wrap round and never end the loop.
+        for (long x = x0; x <= x1; x++)
         {
-            for (int z = z0; z <= z1; z++)
+            for (long z = z0; z <= z1; z++)
             {
-                if (!_cells.TryGetValue((x, z), out var list)) continue;
+                if (!_cells.TryGetValue(((int)x, (int)z), out var list)) continue;
                 foreach (int i in list)
                 {
                     if (Distance(_shapes[i], point) < radius) return false;
@@ -72,21 +73,25 @@ public sealed class KeepOutMap
         _shapes.Add(shape);
         var (x0, z0) = CellOf(min);
         var (x1, z1) = CellOf(max);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerShape)
+        // The span is worked out in long: a shape reaching far out (an object a slip of a number put
+        // 1e20 away) has cell numbers at the ends of int's range, whose difference wraps round in int.
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCellsPerShape)
         {
             _large.Add(index);
             return;
         }
-        for (int x = x0; x <= x1; x++)
+        for (long x = x0; x <= x1; x++)
         {
-            for (int z = z0; z <= z1; z++)
+            for (long z = z0; z <= z1; z++)
             {
-                if (!_cells.TryGetValue((x, z), out var list)) _cells[(x, z)] = list = new List<int>();
+                var cell = ((int)x, (int)z);
+                if (!_cells.TryGetValue(cell, out var list)) _cells[cell] = list = new List<int>();
                 list.Add(index);
             }
         }
     }
 
+    /// <summary>The cell of a point; beyond int's range the number stops at its end (the conversion saturates).</summary>
     private static (int, int) CellOf(Vector2 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Y / CellSize));
 
     /// <summary>Distance from the point to the shape's edge; negative or zero inside.</summary>

@@ -124,12 +124,19 @@ public sealed class RailTrack : Component, IValidatesContent
             problems.Add($"RailTrack.Path '{Path.SceneObject.Name}' needs at least two points apart");
             return;
         }
-        if (course.End - course.Begin > MaxLength)
+        if (!course.FitsWithin(MaxLength))
         {
-            problems.Add(FormattableString.Invariant($"RailTrack would be {course.End - course.Begin:0} long with its leads, more than {MaxLength:0}"));
+            problems.Add(FormattableString.Invariant($"RailTrack would be {LengthText(course)} with its leads, more than {MaxLength:0}"));
             return;
         }
         CheckAboveGround(course, problems);
+    }
+
+    /// <summary>A course's length for an error line ("1234 long"); one too long to measure says so.</summary>
+    internal static string LengthText(TrackCourse course)
+    {
+        float length = course.End - course.Begin;
+        return float.IsFinite(length) ? FormattableString.Invariant($"{length:0} long") : "too long to measure (its points lie too far apart)";
     }
 
     protected internal override void OnEnabled()
@@ -152,7 +159,7 @@ public sealed class RailTrack : Component, IValidatesContent
             World.Log.Write($"RailTrack on '{SceneObject.Name}': the path has fewer than two points; no track laid");
             return;
         }
-        if (course.End - course.Begin > MaxLength)
+        if (!course.FitsWithin(MaxLength))
         {
             World.Log.Write($"RailTrack on '{SceneObject.Name}': the track would be longer than {MaxLength} with its leads; no track laid");
             return;

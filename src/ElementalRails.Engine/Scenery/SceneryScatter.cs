@@ -96,9 +96,9 @@ public sealed class SceneryScatter : Component, IValidatesContent
             problems.Add($"SceneryScatter.Path '{Path.SceneObject.Name}' needs at least two points apart");
             return;
         }
-        if (course.End - course.Begin > RailTrack.MaxLength)
+        if (!course.FitsWithin(RailTrack.MaxLength))
         {
-            problems.Add(FormattableString.Invariant($"SceneryScatter bands would run {course.End - course.Begin:0} along the path, more than {RailTrack.MaxLength:0}"));
+            problems.Add(FormattableString.Invariant($"SceneryScatter bands would be {RailTrack.LengthText(course)} along the path, more than {RailTrack.MaxLength:0}"));
             return;
         }
         int expected = ExpectedCount(course);
@@ -124,7 +124,7 @@ public sealed class SceneryScatter : Component, IValidatesContent
             World.Log.Write($"SceneryScatter on '{SceneObject.Name}': the path has fewer than two points; nothing placed");
             return;
         }
-        if (course.End - course.Begin > RailTrack.MaxLength || ExpectedCount(course) > MaxItems)
+        if (!course.FitsWithin(RailTrack.MaxLength) || ExpectedCount(course) > MaxItems)
         {
             World.Log.Write($"SceneryScatter on '{SceneObject.Name}': the bands ask for more than the validator allows; nothing placed");
             return;

@@ -43,6 +43,13 @@ public sealed class TrackCourse
     public float End => Curve.Length + LeadOut;
 
     /// <summary>
+    /// Whether the course runs at most <paramref name="maxLength"/> from end to end. Points so far apart
+    /// that their distances overflow a float give a length that is not a number, which every "longer
+    /// than" test lets through; it counts as too long here, or the walks along the course never end.
+    /// </summary>
+    public bool FitsWithin(float maxLength) => End - Begin <= maxLength;
+
+    /// <summary>
     /// Point, unit tangent (with the slope) and unit heading (the tangent laid flat) at
     /// <paramref name="distance"/>; the leads run level along the heading of the path's ends.
     /// </summary>

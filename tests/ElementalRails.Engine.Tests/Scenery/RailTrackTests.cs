@@ -151,6 +151,8 @@ public sealed class RailTrackTests
         { "no bridge height", t => t.BridgeClearance = 0f, "BridgeClearance must be above 0" },
         { "no pier spacing", t => t.PillarSpacing = 0f, "PillarSpacing must be at least 1" },
         { "a slip of a lead", t => t.LeadOut = 1e7f, "more than 2000" },
+        // Their distances overflow a float: the length is not a number, and laying along it never ended.
+        { "points too far apart to measure", t => t.Path!.Transform.GetChild(1).Position = new Vector3(0, 0, 1e30f), "too long to measure" },
         { "deck narrower than the sleepers", t => t.DeckWidth = 1f, "narrower than the sleepers" },
         { "ground above the path", t => t.GroundHeight = 0.5f, "Path runs 0.5 below the ground" },
         { "no path", t => t.Path = null, "RailTrack.Path is not set" },

@@ -166,6 +166,30 @@ public sealed class SceneryScatterTests
     }
 
     [Fact]
+    public void A_lane_and_a_house_put_far_away_by_a_slip_of_a_number_are_filed_and_the_land_is_still_dressed()
+    {
+        // An enemy 1e20 along x gives a lane that far: the span of its cells wrapped round in int, and
+        // filing it never ended. (So far out, a float cannot place the lane to the metre anyway.)
+        const string extra = """
+            { "name": "lanes", "components": [ { "type": "LaneProbe", "Ends": [[1e20, 0, 20], [0, 0, 10]] } ] },
+            { "name": "barn", "position": [-1e20, 0, 50], "components": [ { "type": "MeshRenderer", "Size": [5, 3, 3] } ] },
+            """;
+        var scatter = Load(Scene(Straight, TwoBands, seed: 11, extra: extra));
+
+        Assert.True(Copies(scatter).Count > 50, "the land is still dressed");
+    }
+
+    [Fact]
+    public void The_validator_names_a_path_whose_points_lie_too_far_apart_to_measure()
+    {
+        // The length overflows to not-a-number, which every "longer than" test let through, and the
+        // scatter then walked the path for ever at the scene's first frame.
+        var errors = ContentFixture.AllErrors(Library(Scene("[0, 0, 0], [0, 0, 1e30]", TwoBands, seed: 1)));
+
+        Assert.Contains(errors, e => e.ToString().Contains("too long to measure", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_validator_names_an_empty_colour_list_and_a_scatter_without_a_path()
     {
         var text = Scene(Straight, TwoBands, seed: 1, palette: """ "Leaves": [] """).Replace("\"Path\": \"@path\"", "\"Path\": null", StringComparison.Ordinal);
