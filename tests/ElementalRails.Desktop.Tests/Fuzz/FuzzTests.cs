@@ -13,8 +13,10 @@ namespace ElementalRails.Desktop.Tests.Fuzz;
 /// Seeded fuzzing of what players and designers hand the game: single mutations of the shipped content
 /// go to the validator and to a headless load, random finger recordings to the headless host. Nothing
 /// may throw or hang, every rejected file is named with its line, content the validator passes must run
-/// without a fault, and no finger input may make game code throw. CsCheck makes the cases from a fixed
-/// seed (the same cases every run) and, when one fails, shrinks it to the smallest failing mutation.
+/// without a fault, and no finger input may make game code throw. CsCheck makes each test's whole list
+/// of cases from one fixed seed, so every run tries the same cases (CsCheck's seed fixes only a sample's
+/// first iteration; 300 iterations of one case each drew 299 new cases per run, and a fault they found
+/// failed one run in many), and when one fails it shrinks the list toward the smallest failing one.
 /// </summary>
 /// <remarks>To look further, run with another seed: <c>ELEMENTAL_RAILS_FUZZ_SEED=... dotnet test --filter Fuzz</c>.</remarks>
 public sealed class FuzzTests
@@ -64,7 +66,7 @@ public sealed class FuzzTests
     public void Mutated_content_is_rejected_line_by_line_or_loads_and_runs_cleanly()
     {
         Assert.True(Shipped.Value.Count > 10, "the shipped content was not found");
-        Mutations.Sample(CheckOne, seed: Seed, iter: ContentCases, threads: 1, print: m => m.ToString());
+        Mutations.Array[ContentCases].Sample(cases => Array.ForEach(cases, CheckOne), seed: Seed, iter: 1, threads: 1, print: cases => string.Join("\n", cases));
     }
 
     [Fact]
@@ -78,8 +80,10 @@ public sealed class FuzzTests
             from x in Gen.Float[-50f, 600f]
             from y in Gen.Float[-50f, 1010f]
             select (frame, phase, x, y);
-        var replays = events.Array[1, 60];
-        replays.Sample(steps => PlayOne(library, steps), seed: Seed, iter: ReplayCases, threads: 1, print: steps => string.Join("\n", Lines(steps)));
+        var replays = events.Array[1, 60].Array[ReplayCases];
+        replays.Sample(
+            cases => Array.ForEach(cases, steps => PlayOne(library, steps)), seed: Seed, iter: 1, threads: 1,
+            print: cases => string.Join("\n\n", cases.Select(steps => string.Join("\n", Lines(steps)))));
     }
 
     private static void CheckOne(Mutation m)
