@@ -52,6 +52,16 @@ public sealed class KeepOutMap
         }
         var (x0, z0) = CellOf(point - new Vector2(radius));
         var (x1, z1) = CellOf(point + new Vector2(radius));
+        // A disc wider than the cells hold (a copy a slip of a number made a billion metres across) asks
+        // every shape once instead of walking billions of empty cells.
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > Math.Max(MaxCellsPerShape, _cells.Count))
+        {
+            for (int i = 0; i < _shapes.Count; i++)
+            {
+                if (Distance(_shapes[i], point) < radius) return false;
+            }
+            return true;
+        }
         // Counted in long: a cell number at the end of int's range would wrap round and never end the loop.
         for (long x = x0; x <= x1; x++)
         {
