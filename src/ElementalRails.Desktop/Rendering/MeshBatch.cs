@@ -224,12 +224,7 @@ public sealed unsafe class MeshBatch : IDisposable
     /// </summary>
     private void DropCpuCopy()
     {
-        Raylib.MemFree(_mesh.Vertices);
-        Raylib.MemFree(_mesh.Normals);
-        Raylib.MemFree(_mesh.TexCoords);
-        Raylib.MemFree(_mesh.TexCoords2);
-        Raylib.MemFree(_mesh.Tangents);
-        Raylib.MemFree(_mesh.Colors);
+        FreeVertexArrays(_mesh);
         _mesh.Vertices = null;
         _mesh.Normals = null;
         _mesh.TexCoords = null;
@@ -240,12 +235,17 @@ public sealed unsafe class MeshBatch : IDisposable
 
     private static void FreeArrays(Mesh m)
     {
+        FreeVertexArrays(m);
+        Raylib.MemFree(m.Indices);
+    }
+
+    private static void FreeVertexArrays(Mesh m)
+    {
         Raylib.MemFree(m.Vertices);
         Raylib.MemFree(m.Normals);
         Raylib.MemFree(m.TexCoords);
         Raylib.MemFree(m.TexCoords2);
         Raylib.MemFree(m.Tangents);
         Raylib.MemFree(m.Colors);
-        Raylib.MemFree(m.Indices);
     }
 }
