@@ -1,7 +1,7 @@
 using System.Numerics;
 using ElementalRails.Engine;
+using ElementalRails.Engine.Device;
 using ElementalRails.Engine.Hosting;
-using ElementalRails.Engine.Services;
 using ElementalRails.Game.Common;
 using ElementalRails.Game.Enemies;
 using ElementalRails.Game.Hero;

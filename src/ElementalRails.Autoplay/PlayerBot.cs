@@ -1,6 +1,5 @@
 using System.Numerics;
 using ElementalRails.Engine;
-using ElementalRails.Engine.Services;
 using ElementalRails.Game.Common;
 using ElementalRails.Game.UI;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using ElementalRails.Engine;
+using ElementalRails.Engine.Cameras;
+using ElementalRails.Engine.Device;
 using ElementalRails.Engine.Drawing;
 using ElementalRails.Engine.Scenes;
-using ElementalRails.Engine.Services;
 using ElementalRails.Engine.UI;
 using ElementalRails.Game.Common;
 using ElementalRails.Game.Enemies;

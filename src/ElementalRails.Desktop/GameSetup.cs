@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Reflection;
 using ElementalRails.Engine;
+using ElementalRails.Engine.Analytics;
 using ElementalRails.Engine.Content;
-using ElementalRails.Engine.Services;
+using ElementalRails.Engine.Logging;
+using ElementalRails.Engine.Storage;
 
 namespace ElementalRails.Desktop;
 

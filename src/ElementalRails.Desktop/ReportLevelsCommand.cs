@@ -4,7 +4,8 @@ using System.Globalization;
 using ElementalRails.Autoplay;
 using ElementalRails.Engine;
 using ElementalRails.Engine.Content;
-using ElementalRails.Engine.Services;
+using ElementalRails.Engine.Logging;
+using ElementalRails.Engine.Storage;
 
 namespace ElementalRails.Desktop;
 

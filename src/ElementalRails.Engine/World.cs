@@ -1,9 +1,12 @@
+using ElementalRails.Engine.Analytics;
 using ElementalRails.Engine.Animation;
 using ElementalRails.Engine.Audio;
 using ElementalRails.Engine.Hosting;
+using ElementalRails.Engine.Logging;
 using ElementalRails.Engine.Physics;
 using ElementalRails.Engine.Scenes;
 using ElementalRails.Engine.Services;
+using ElementalRails.Engine.Storage;
 using ElementalRails.Engine.Timing;
 using ElementalRails.Engine.UI;
 

@@ -129,7 +129,7 @@ public class PlayerBotTests
 
         public float? FirstEnemySeen { get; private set; }
 
-        public int Shots => Engine.Services.Haptics.Of(World) is Engine.Services.Haptics h ? h.ImpactCount : 0;
+        public int Shots => Engine.Device.Haptics.Of(World) is Engine.Device.Haptics h ? h.ImpactCount : 0;
 
         public void Frame()
         {

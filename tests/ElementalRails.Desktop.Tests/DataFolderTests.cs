@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using ElementalRails.Desktop.Tests.Support;
-using ElementalRails.Engine.Services;
+using ElementalRails.Engine.Analytics;
+using ElementalRails.Engine.Storage;
 
 namespace ElementalRails.Desktop.Tests;
 

@@ -3,8 +3,9 @@ using ElementalRails.Autoplay;
 using ElementalRails.Desktop;
 using ElementalRails.Desktop.Input;
 using ElementalRails.Engine;
+using ElementalRails.Engine.Device;
 using ElementalRails.Engine.Hosting;
-using ElementalRails.Engine.Services;
+using ElementalRails.Engine.Paths;
 using ElementalRails.Game.Hero;
 
 namespace ElementalRails.Bench.Play;

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
-using ElementalRails.Engine.Services;
+using ElementalRails.Engine.Logging;
+using ElementalRails.Engine.Storage;
 
 namespace ElementalRails.Bench.Soak;
 

@@ -1,5 +1,5 @@
 using ElementalRails.Engine.Audio;
-using ElementalRails.Engine.Services;
+using ElementalRails.Engine.Storage;
 using ElementalRails.Game.Level;
 
 namespace ElementalRails.Desktop.Audio;

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using ElementalRails.Engine.Services;
+using ElementalRails.Engine.Logging;
 using Raylib_cs;
 
 namespace ElementalRails.Desktop.Hosting;

@@ -95,7 +95,7 @@ public sealed class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(0);
-        var device = Engine.Services.DeviceInfo.Of(_session.World);
+        var device = Engine.Device.DeviceInfo.Of(_session.World);
         device.GraphicsDeviceName = "OpenGL (" + Rlgl.GetVersion() + ")";
         int monitor = Raylib.GetCurrentMonitor();
         device.ScreenWidth = Raylib.GetMonitorWidth(monitor);

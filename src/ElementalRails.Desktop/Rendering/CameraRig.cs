@@ -1,6 +1,7 @@
 using System.Numerics;
 using ElementalRails.Engine;
-using ElementalRails.Engine.Services;
+using ElementalRails.Engine.Cameras;
+using ElementalRails.Engine.Device;
 using ElementalRails.Game.Level;
 
 namespace ElementalRails.Desktop.Rendering;

@@ -1,4 +1,4 @@
-using ElementalRails.Engine.Services;
+using ElementalRails.Engine.Cameras;
 using ElementalRails.Engine.Scenes;
 
 namespace ElementalRails.Engine.Drawing;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ElementalRails.Engine.Content;
+using ElementalRails.Engine.Paths;
 using ElementalRails.Engine.Scenes;
-using ElementalRails.Engine.Services;
 
 namespace ElementalRails.Engine.Scenery;
 

@@ -1,4 +1,4 @@
-using ElementalRails.Engine.Services;
+using ElementalRails.Engine.Paths;
 
 namespace ElementalRails.Engine.Scenery;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Drawing;
+using ElementalRails.Engine.Logging;
+using ElementalRails.Engine.Paths;
 using ElementalRails.Engine.Scenes;
-using ElementalRails.Engine.Services;
 
 namespace ElementalRails.Engine.Scenery;
 

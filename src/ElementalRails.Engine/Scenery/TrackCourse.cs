@@ -1,5 +1,5 @@
 using System.Numerics;
-using ElementalRails.Engine.Services;
+using ElementalRails.Engine.Paths;
 
 namespace ElementalRails.Engine.Scenery;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using ElementalRails.Engine.Services;
+using ElementalRails.Engine.Logging;
 
 namespace ElementalRails.Engine.Scenes;
 

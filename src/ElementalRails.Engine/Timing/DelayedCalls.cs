@@ -1,7 +1,7 @@
 using System.Reflection;
 using ElementalRails.Engine.Content;
+using ElementalRails.Engine.Logging;
 using ElementalRails.Engine.Scenes;
-using ElementalRails.Engine.Services;
 
 namespace ElementalRails.Engine.Timing;
 

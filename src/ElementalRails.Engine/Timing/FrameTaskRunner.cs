@@ -12,7 +12,7 @@ namespace ElementalRails.Engine.Timing;
 public sealed class FrameTaskRunner
 {
     private readonly GameClock _clock;
-    private readonly Services.Log _log;
+    private readonly Logging.Log _log;
     private readonly ComponentFaults _faults;
     private Slot[] _slots = new Slot[64];
     private readonly Stack<int> _free = new();
@@ -21,7 +21,7 @@ public sealed class FrameTaskRunner
     private int _nextFresh;
     private bool _stepping;
 
-    internal FrameTaskRunner(GameClock clock, Services.Log log, ComponentFaults faults)
+    internal FrameTaskRunner(GameClock clock, Logging.Log log, ComponentFaults faults)
     {
         _clock = clock;
         _log = log;

@@ -1,6 +1,6 @@
 using ElementalRails.Desktop.Audio;
 using ElementalRails.Engine.Audio;
-using ElementalRails.Engine.Services;
+using ElementalRails.Engine.Storage;
 
 namespace ElementalRails.Desktop.Tests.Audio;
 

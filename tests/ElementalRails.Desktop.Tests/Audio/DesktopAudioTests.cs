@@ -2,7 +2,7 @@ using ElementalRails.Desktop.Audio;
 using ElementalRails.Engine;
 using ElementalRails.Engine.Audio;
 using ElementalRails.Engine.Hosting;
-using ElementalRails.Engine.Services;
+using ElementalRails.Engine.Storage;
 using ElementalRails.Game.Level;
 
 namespace ElementalRails.Desktop.Tests.Audio;

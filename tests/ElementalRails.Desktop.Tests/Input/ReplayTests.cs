@@ -3,7 +3,8 @@ using ElementalRails.Desktop.Input;
 using ElementalRails.Desktop.Tests.Support;
 using ElementalRails.Engine;
 using ElementalRails.Engine.Hosting;
-using ElementalRails.Engine.Services;
+using ElementalRails.Engine.Logging;
+using ElementalRails.Engine.Storage;
 
 namespace ElementalRails.Desktop.Tests.Input;
 

@@ -5,8 +5,8 @@ using ElementalRails.Desktop.Hosting;
 using ElementalRails.Desktop.Input;
 using ElementalRails.Desktop.Tests.Support;
 using ElementalRails.Engine;
+using ElementalRails.Engine.Analytics;
 using ElementalRails.Engine.Hosting;
-using ElementalRails.Engine.Services;
 using ElementalRails.Game.Level;
 using ElementalRails.Game.Publisher;
 

@@ -1,6 +1,7 @@
 using ElementalRails.Desktop.Rendering;
 using ElementalRails.Engine;
-using ElementalRails.Engine.Services;
+using ElementalRails.Engine.Cameras;
+using ElementalRails.Engine.Device;
 using ElementalRails.Game.Level;
 
 namespace ElementalRails.Desktop.Tests.Rendering;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ElementalRails.Desktop.Rendering;
+using ElementalRails.Engine.Cameras;
 using ElementalRails.Engine.Scenes;
-using ElementalRails.Engine.Services;
 
 namespace ElementalRails.Desktop.Tests.Rendering;
 

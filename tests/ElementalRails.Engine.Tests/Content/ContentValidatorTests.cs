@@ -1,5 +1,5 @@
 using ElementalRails.Engine.Content;
-using ElementalRails.Engine.Tests.Services;
+using ElementalRails.Engine.Tests.Storage;
 
 namespace ElementalRails.Engine.Tests.Content;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Hosting;
+using ElementalRails.Engine.Paths;
 using ElementalRails.Engine.Scenery;
 using ElementalRails.Engine.Scenes;
-using ElementalRails.Engine.Services;
 
 namespace ElementalRails.Engine.Tests.Scenery;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using ElementalRails.Engine.Paths;
 using ElementalRails.Engine.Scenery;
 using ElementalRails.Engine.Scenes;
-using ElementalRails.Engine.Services;
 
 namespace ElementalRails.Engine.Tests.Scenery;
 

@@ -1,10 +1,12 @@
 using System.Numerics;
+using ElementalRails.Engine.Cameras;
 using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Drawing;
 using ElementalRails.Engine.Hosting;
+using ElementalRails.Engine.Paths;
 using ElementalRails.Engine.Physics;
+using ElementalRails.Engine.Pooling;
 using ElementalRails.Engine.Scenes;
-using ElementalRails.Engine.Services;
 
 namespace ElementalRails.Engine.Tests.Services;
 

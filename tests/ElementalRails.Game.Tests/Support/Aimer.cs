@@ -1,8 +1,8 @@
 using System.Numerics;
 using ElementalRails.Engine;
+using ElementalRails.Engine.Cameras;
 using ElementalRails.Engine.Hosting;
 using ElementalRails.Engine.Scenes;
-using ElementalRails.Engine.Services;
 using ElementalRails.Game.UI;
 
 namespace ElementalRails.Game.Tests.Support;

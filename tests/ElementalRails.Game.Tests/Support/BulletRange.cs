@@ -1,6 +1,6 @@
 using System.Numerics;
 using ElementalRails.Engine.Physics;
-using ElementalRails.Engine.Services;
+using ElementalRails.Engine.Pooling;
 using ElementalRails.Game.Common;
 using ElementalRails.Game.Enemies;
 using ElementalRails.Game.Hero;

@@ -1,9 +1,0 @@
-namespace ElementalRails.Engine.Services;
-
-/// <summary>What happened to a level run in a progression event.</summary>
-public enum ProgressionStatus
-{
-    Start,
-    Complete,
-    Fail,
-}

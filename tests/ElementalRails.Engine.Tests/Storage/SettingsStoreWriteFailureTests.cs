@@ -1,0 +1,120 @@
+using ElementalRails.Engine.Logging;
+using ElementalRails.Engine.Storage;
+
+namespace ElementalRails.Engine.Tests.Storage;
+
+public sealed class SettingsStoreWriteFailureTests : IDisposable
+{
+    private readonly ScratchFolder _folder = new();
+
+    public SettingsStoreWriteFailureTests()
+    {
+        // Two saves, so both the file and its backup exist, as they do for any player past the first change.
+        var store = SettingsStore.Open(_folder.SettingsFile, new Log());
+        store.SetInt("level", 3);
+        store.SetInt("money", 100);
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    /// <summary>Each step of a save, whether the new value is already in place once that step has run, and whether the game dies there.</summary>
+    public static TheoryData<WriteStep, bool, bool> FailurePoints()
+    {
+        var data = new TheoryData<WriteStep, bool, bool>();
+        foreach (var dies in new[] { false, true })
+        {
+            data.Add(WriteStep.CreateTemp, false, dies);
+            data.Add(WriteStep.WriteTemp, false, dies);
+            data.Add(WriteStep.FlushTemp, false, dies);
+            data.Add(WriteStep.Backup, false, dies);
+            data.Add(WriteStep.Rename, false, dies);
+            data.Add(WriteStep.SyncDirectory, true, dies);
+        }
+        return data;
+    }
+
+    public static TheoryData<WriteStep> Steps() => new()
+    {
+        WriteStep.CreateTemp, WriteStep.WriteTemp, WriteStep.FlushTemp, WriteStep.Backup, WriteStep.Rename, WriteStep.SyncDirectory,
+    };
+
+    [Theory]
+    [MemberData(nameof(FailurePoints))]
+    public void A_failed_save_leaves_loadable_settings_on_disk(WriteStep step, bool newValueInPlace, bool dies)
+    {
+        var log = new Log();
+        var files = new FaultyFileLayer(step, diesAtFault: dies);
+        var store = SettingsStore.Open(_folder.SettingsFile, log, files);
+
+        store.SetInt("money", 250);
+
+        Assert.Equal(1, files.Faults);
+        Assert.Equal(250, store.GetInt("money"));
+        Assert.True(store.HasUnsavedChanges);
+        var line = Assert.Single(log.Lines);
+        Assert.Contains(_folder.SettingsFile, line, StringComparison.Ordinal);
+        Assert.Contains($"injected failure at {step}", line, StringComparison.Ordinal);
+
+        var reopened = SettingsStore.Open(_folder.SettingsFile, new Log());
+        Assert.Equal(newValueInPlace ? 250 : 100, reopened.GetInt("money"));
+        Assert.Equal(3, reopened.GetInt("level"));
+        Assert.DoesNotContain(_folder.FileNames(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
+        Assert.DoesNotContain(_folder.FileNames(), n => n.Contains(".corrupt-", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void A_failed_save_is_retried_by_the_next_change(WriteStep step)
+    {
+        var log = new Log();
+        var store = SettingsStore.Open(_folder.SettingsFile, log, new FaultyFileLayer(step));
+        store.SetInt("money", 250);
+
+        store.SetString("player", "Аня");
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(2, log.Lines.Count);
+        var reopened = SettingsStore.Open(_folder.SettingsFile, new Log());
+        Assert.Equal(250, reopened.GetInt("money"));
+        Assert.Equal("Аня", reopened.GetString("player"));
+        Assert.Equal(3, reopened.GetInt("level"));
+    }
+
+    [Fact]
+    public void Save_on_quit_retries_a_failed_save()
+    {
+        var store = SettingsStore.Open(_folder.SettingsFile, new Log(), new FaultyFileLayer(WriteStep.Rename));
+        store.SetInt("money", 250);
+
+        Assert.True(store.Save());
+
+        Assert.Equal(250, SettingsStore.Open(_folder.SettingsFile, new Log()).GetInt("money"));
+    }
+
+    [Fact]
+    public void A_folder_that_refuses_saves_is_logged_once_not_thrown_and_once_more_when_saving_works_again()
+    {
+        var log = new Log();
+        const int refusals = 120;
+        var files = new FaultyFileLayer(WriteStep.CreateTemp, failures: refusals, fault: m => new UnauthorizedAccessException(m));
+        var store = SettingsStore.Open(_folder.SettingsFile, log, files);
+
+        // A game that saves every frame for two seconds of a read-only folder.
+        for (int frame = 1; frame < refusals; frame++) store.SetInt("money", 250 + frame);
+        store.DeleteKey("level");
+
+        Assert.Equal(refusals, files.Faults);
+        var failure = Assert.Single(log.Lines);
+        Assert.Contains("could not be saved (injected failure at CreateTemp)", failure, StringComparison.Ordinal);
+        Assert.Equal(100, SettingsStore.Open(_folder.SettingsFile, new Log()).GetInt("money"));
+
+        store.SetInt("money", 999);
+        store.SetInt("money", 1000);
+
+        Assert.Equal(2, log.Lines.Count);
+        Assert.EndsWith("was saved again after the earlier failure", log.Lines[1], StringComparison.Ordinal);
+        var reopened = SettingsStore.Open(_folder.SettingsFile, new Log());
+        Assert.Equal(1000, reopened.GetInt("money"));
+        Assert.False(reopened.HasKey("level"));
+    }
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+using ElementalRails.Engine.Analytics;
+using ElementalRails.Engine.Logging;
+using ElementalRails.Engine.Storage;
+using ElementalRails.Game.Common;
+using ElementalRails.Game.Level;
+
+namespace ElementalRails.Game.Tests.Level;
+
+public class GameControllerTests
+{
+    private const string WaveCleared = "Волна #1 побеждена, двигаемся дальше";
+
+    [Fact]
+    public void Counts_only_the_waves_the_level_plays()
+    {
+        using var rig = new LevelRig(new LevelSetup { WaveSizes = [2, 4, 1, 3, 5], WavesCount = 3 }).Open();
+        rig.Host.Step();
+
+        Assert.Equal([2, 4, 1], rig.Controller._enemyWavesCount);
+
+        for (int wave = 0; wave < 3; wave++) rig.ClearCurrentWave();
+        rig.Host.StepSeconds(0.6f);
+
+        Assert.Equal(3, rig.Controller._currentWaveNumber);
+        Assert.Equal(Vector3.Zero, rig.Find("centre3").Transform.Position);
+        Assert.Equal(Vector3.Zero, rig.Find("centre4").Transform.Position);
+        rig.Controller.ActivateEnemyWave();
+        rig.Controller.GameOver(rig.Enemy(3, 1).SceneObject);
+        Assert.Equal((0, 0, true), (rig.Enemy(3, 0).WokenAt, rig.Enemy(3, 0).StoppedAt, rig.Enemy(3, 0).IsAlive));
+        Assert.True(rig.Enemy(3, 1).AttackedAt > 0);
+    }
+
+    [Fact]
+    public void Deaths_count_the_wave_down_and_the_hero_moves_on_a_second_later()
+    {
+        using var rig = new LevelRig(new LevelSetup { WaveSizes = [3, 2] }).Open();
+        rig.Host.Step();
+
+        for (int i = 0; i < 3; i++) rig.Controller.EnemyDeathEvent(1);
+
+        Assert.Equal(
+            ["В текущей волне осталось 2 врагов", "В текущей волне осталось 1 врагов", "В текущей волне осталось 0 врагов"],
+            rig.Log);
+        rig.Host.StepSeconds(1f - 1f / 60f);
+        Assert.DoesNotContain(WaveCleared, rig.Log);
+        Assert.Equal(0, rig.Controller._currentWaveNumber);
+        rig.Host.Step();
+        Assert.Equal(WaveCleared, rig.Log[^1]);
+        Assert.Equal(1, rig.Controller._currentWaveNumber);
+        Assert.Equal(GameState.AutoAiming, rig.Controller.State);
+    }
+
+    public static TheoryData<int[], string[], int> CountdownCases => new()
+    {
+        // A capture of an elemental passes 2 and clears a wave of two at once.
+        { [2], ["0"], 1 },
+        { [1, 1], ["1", "0"], 1 },
+        // Every event that leaves the count at or below zero moves the hero on once more.
+        { [1, 1, 1], ["1", "0", "-1"], 2 },
+        { [2, 2], ["0", "-2"], 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CountdownCases))]
+    public void Each_event_at_or_below_zero_advances_the_wave(int[] events, string[] counts, int expectedWave)
+    {
+        using var rig = new LevelRig(new LevelSetup { WaveSizes = [2, 2, 2] }).Open();
+        rig.Host.Step();
+
+        foreach (var c in events) rig.Controller.EnemyDeathEvent(c);
+        rig.Host.StepSeconds(1.1f);
+
+        Assert.Equal(counts.Select(n => $"В текущей волне осталось {n} врагов"), rig.Log.Where(l => l.StartsWith("В текущей", StringComparison.Ordinal)));
+        Assert.Equal(expectedWave, rig.Controller._currentWaveNumber);
+        Assert.Equal(expectedWave, rig.Log.Count(l => l.EndsWith("побеждена, двигаемся дальше", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(true, 0, true, false)]
+    [InlineData(true, 1, false, true)]
+    [InlineData(true, 2, false, false)]
+    [InlineData(true, 4, false, false)]
+    [InlineData(false, 0, false, false)]
+    [InlineData(false, 1, false, false)]
+    public void Tutorial_levels_show_a_hint_in_the_first_two_waves(bool tutorial, int wave, bool shootHint, bool suctionHint)
+    {
+        using var rig = new LevelRig(new LevelSetup { WaveSizes = [1, 1, 1, 1, 1], IsTutorial = tutorial }).Open();
+        rig.Host.Step();
+        for (int i = 0; i < wave; i++) rig.ClearCurrentWave();
+
+        rig.Controller.ActivateEnemyWave();
+
+        Assert.Equal((shootHint, suctionHint), (rig.Shown("shoot hint"), rig.Shown("suction hint")));
+        Assert.True(rig.Enemy(wave, 0).WokenAt > 0);
+        rig.Controller.EnemyDeathEvent(1);
+        Assert.False(rig.Shown("shoot hint") || rig.Shown("suction hint"));
+    }
+
+    [Theory]
+    [InlineData(0, "shoot hint")]
+    [InlineData(1, "suction hint")]
+    public void A_cleared_wave_hides_its_hint_even_outside_tutorials(int wave, string hint)
+    {
+        using var rig = new LevelRig(new LevelSetup { WaveSizes = [1, 1, 1] }).Open();
+        rig.Host.Step();
+        for (int i = 0; i < wave; i++) rig.ClearCurrentWave();
+        rig.Find(hint).SetActive(true);
+
+        rig.Controller.EnemyDeathEvent(1);
+
+        Assert.False(rig.Shown(hint));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_the_first_cleared_wave_switches_the_gun_to_suction(bool aimingByHand)
+    {
+        using var rig = new LevelRig(new LevelSetup { WaveSizes = [1, 1, 1] }).Open();
+        rig.Host.Step();
+        rig.Hud.StartPanelClick();
+
+        var modes = new List<WeaponStates>();
+        for (int wave = 0; wave < 3; wave++)
+        {
+            // Clearing the wave ends any hold first, so a hand aim does not block the switch.
+            if (aimingByHand) rig.Hud.StartHolding();
+            rig.ClearCurrentWave();
+            modes.Add(rig.Hero.WeaponState);
+            Assert.False(rig.Hud._isPlayerHolding);
+        }
+
+        Assert.Equal([WeaponStates.Inside, WeaponStates.Inside, WeaponStates.Inside], modes);
+    }
+
+    [Fact]
+    public void Aiming_points_follow_the_current_wave()
+    {
+        using var rig = new LevelRig(new LevelSetup { WaveSizes = [3, 2] }).Open();
+        var centre0 = rig.Find("centre0").Transform;
+        var centre1 = rig.Find("centre1").Transform;
+
+        rig.Host.Step();
+        Assert.Equal(new Vector3(2f, 1f, 10f), centre0.Position);
+        Assert.Same(centre0, rig.Controller.GetActiveAimingPoint());
+
+        rig.Wave(0)[2].Position += new Vector3(3f, 0f, 0f);
+        rig.Host.StepSeconds(0.3f);
+        Assert.Equal(new Vector3(3f, 1f, 10f), centre0.Position);
+
+        rig.Controller.EnemyDeathEvent(3);
+        rig.Host.StepSeconds(1f);
+        Assert.Same(centre1, rig.Controller.GetActiveAimingPoint());
+        Assert.Equal(Vector3.Zero, centre1.Position);
+        rig.Host.StepSeconds(0.3f);
+        Assert.Equal(new Vector3(1f, 1f, 20f), centre1.Position);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void Past_the_last_wave_there_is_a_point_only_where_the_level_holds_one(int points, bool expectPoint)
+    {
+        using var rig = new LevelRig(new LevelSetup { WaveSizes = [1, 1], CenterPoints = points }).Open();
+        rig.Host.Step();
+        rig.ClearCurrentWave();
+        rig.ClearCurrentWave();
+        int lines = rig.Log.Count;
+
+        var point = rig.Controller.GetActiveAimingPoint();
+        rig.Controller.EnemyDeathEvent(1);
+        rig.Controller.ActivateEnemyWave();
+        rig.Host.StepSeconds(1.5f);
+
+        Assert.Equal(expectPoint, point is not null);
+        Assert.Equal(2, rig.Controller._currentWaveNumber);
+        Assert.Equal(lines, rig.Log.Count);
+    }
+
+    [Theory]
+    [InlineData("", false, GameState.AutoWalk)]
+    [InlineData(nameof(GameController.StartGame), true, GameState.AutoWalk)]
+    [InlineData(nameof(GameController.StartControl), true, GameState.ManualAiming)]
+    [InlineData(nameof(GameController.FinishControl), true, GameState.AutoAiming)]
+    public void Drags_reach_the_hero_only_once_the_run_has_begun(string opening, bool relayed, GameState state)
+    {
+        using var rig = new LevelRig().Open();
+        rig.Host.Step();
+        if (opening.Length > 0) typeof(GameController).GetMethod(opening)!.Invoke(rig.Controller, null);
+        var untouched = new Vector3(1f, 2f, 3f);
+        rig.Hero._targetRotateCameraEuler = untouched;
+
+        rig.Controller.MoveControl(new Vector3(10f, 5f, 7f));
+
+        Assert.Equal(relayed, rig.Controller.IsGame);
+        Assert.Equal(state, rig.Controller.State);
+        // The hero turns the drag into camera angles: start minus drag, z kept.
+        Assert.Equal(relayed ? new Vector3(-10f, -5f, 0f) : untouched, rig.Hero._targetRotateCameraEuler);
+    }
+
+    [Fact]
+    public void Loss_stops_the_whole_wave_before_the_attacker_strikes()
+    {
+        using var rig = new LevelRig(new LevelSetup { WaveSizes = [3, 2] }).Open();
+        rig.Host.Step();
+        rig.Hud.StartPanelClick();
+        rig.Controller.ActivateEnemyWave();
+        var dead = rig.Enemy(0, 0);
+        dead.IsAlive = false;
+        var attacker = rig.Enemy(0, 1);
+
+        rig.Controller.GameOver(attacker.SceneObject);
+        rig.Controller.State = GameState.Stop;
+
+        var wave = Enumerable.Range(0, 3).Select(i => rig.Enemy(0, i)).ToArray();
+        Assert.All(wave, e => Assert.True(e.StoppedAt > 0 && e.StoppedAt < attacker.AttackedAt));
+        Assert.All(wave, e => Assert.False(e.IsAlive));
+        Assert.Equal(0, rig.Enemy(1, 0).StoppedAt);
+        Assert.False(rig.Shown("aim pointer"));
+        rig.Host.StepSeconds(1f - 1f / 60f);
+        Assert.False(rig.Shown("lose panel"));
+        rig.Host.Step();
+        Assert.True(rig.Shown("lose panel"));
+    }
+
+    [Fact]
+    public void Scene_time_counts_in_whole_seconds()
+    {
+        using var rig = new LevelRig().Open();
+        rig.Host.Step();
+
+        rig.Host.StepSeconds(12.9f);
+
+        Assert.Equal(12, rig.Controller.PlayTime());
+    }
+
+    [Fact]
+    public void A_level_opened_on_its_own_reports_nothing_yet_plays_to_the_end()
+    {
+        using var rig = new LevelRig(new LevelSetup { WaveSizes = [1] }).Open();
+        rig.Host.Step();
+
+        rig.Hud.StartPanelClick();
+        rig.Controller.ActivateEnemyWave();
+        rig.ClearCurrentWave();
+        rig.Controller.Finish();
+        rig.Hud.ShowWinPanelDelay(2f);
+        rig.Host.StepSeconds(2f);
+
+        Assert.True(rig.Shown("finish fx"));
+        Assert.True(rig.Shown("win panel"));
+        Assert.Empty(rig.Analytics);
+        Assert.Null(rig.World.Services.Get<AppBackend>());
+        Assert.DoesNotContain(rig.Log, l => l.StartsWith("Send", StringComparison.Ordinal));
+
+        rig.Controller.GameOver(rig.Enemy(0, 0).SceneObject);
+        rig.Host.StepSeconds(1f);
+        Assert.True(rig.Shown("lose panel"));
+        Assert.Empty(rig.Analytics);
+    }
+
+    [Theory]
+    [InlineData(true, "Complete", "Send finish level 3")]
+    [InlineData(false, "Fail", "Send game over level 3")]
+    public void A_level_from_the_start_scene_reports_its_start_and_end(bool win, string status, string endLine)
+    {
+        var settings = SettingsStore.InMemory();
+        settings.SetInt("Level", 3);
+        using var rig = new LevelRig(new LevelSetup { WaveSizes = [1] }, settings);
+        rig.OpenFromStart();
+        rig.Host.Step(2);
+
+        Assert.Equal(
+            [("initialize", ""), ("progression", "Start")],
+            rig.Analytics.Select(r => (r.Kind, r.Name)));
+        Assert.Equal("3", rig.Analytics[^1].Parameters[0].Text);
+        Assert.Contains("Send start level 3", rig.Log);
+        Assert.Equal(1, AppBackend.Of(rig.World).CheckCount);
+
+        rig.Hud.StartPanelClick();
+        Assert.Equal(2, rig.Analytics.Count);
+        if (win) rig.Controller.Finish();
+        else rig.Controller.GameOver(rig.Enemy(0, 0).SceneObject);
+
+        Assert.Equal(("progression", status, "3"), (rig.Analytics[^1].Kind, rig.Analytics[^1].Name, rig.Analytics[^1].Parameters[0].Text));
+        Assert.Equal(endLine, rig.Log[^1]);
+        Assert.Equal(2, AppBackend.Of(rig.World).CheckCount);
+        Assert.Equal(win, rig.Shown("finish fx"));
+    }
+
+    [Fact]
+    public void Available_dependencies_start_the_backend()
+    {
+        using var rig = new LevelRig();
+        rig.OpenFromStart();
+        rig.Host.Step(2);
+        var backend = AppBackend.Of(rig.World);
+
+        SpinWait.SpinUntil(() => backend.IsStarted, TimeSpan.FromSeconds(10));
+
+        Assert.True(backend.IsStarted);
+    }
+}
