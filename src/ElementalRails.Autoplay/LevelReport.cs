@@ -13,32 +13,35 @@ public static class LevelReport
 {
     public static readonly string[] Columns = { "level", "player", "result", "time to win", "closest call", "shots", "captures" };
 
-    /// <summary>The players of the report, in the order of its rows: each skill, then the idle player.</summary>
-    public static IEnumerable<PlayerBot> Players()
+    /// <summary>The players of the report by name, in the order of its rows: each skill, then the idle player.</summary>
+    public static IReadOnlyList<string> PlayerNames { get; } = [.. BotSkill.All.Select(s => s.Name), PlayerBot.IdleName];
+
+    /// <summary>A fresh player of the report: a skill's name or "idle". He plays without tapping the end panel's button.</summary>
+    public static PlayerBot PlayerNamed(string name)
     {
-        foreach (var skill in BotSkill.All) yield return new PlayerBot(skill, tapsEndButton: false);
-        yield return PlayerBot.Idle(tapsEndButton: false);
+        if (name == PlayerBot.IdleName) return PlayerBot.Idle(tapsEndButton: false);
+        var skill = BotSkill.Find(name) ?? throw new ArgumentException($"There is no player \"{name}\"; the players are {string.Join(", ", PlayerNames)}", nameof(name));
+        return new PlayerBot(skill, tapsEndButton: false);
+    }
+
+    /// <summary>The report's trials: every level with every player, level by level.</summary>
+    public static List<TrialJob> Jobs(IEnumerable<string> levels)
+    {
+        var jobs = new List<TrialJob>();
+        foreach (var level in levels)
+        {
+            foreach (var player in PlayerNames) jobs.Add(new TrialJob(level, player));
+        }
+        return jobs;
     }
 
     /// <summary>
-    /// Plays every level of <paramref name="levels"/> with every player, each in a fresh world from
-    /// <paramref name="newWorld"/>, and hands each row to <paramref name="row"/> as soon as it is known.
+    /// Plays every level of <paramref name="levels"/> with every player on <paramref name="pool"/>, each in
+    /// a fresh world, and hands each row to <paramref name="row"/> in the table's order as soon as it and
+    /// the rows before it are known.
     /// </summary>
-    public static List<TrialResult> Run(IEnumerable<string> levels, Func<World> newWorld, Action<TrialResult>? row = null)
-    {
-        var rows = new List<TrialResult>();
-        foreach (var level in levels)
-        {
-            foreach (var player in Players())
-            {
-                using var world = newWorld();
-                var result = LevelTrial.Run(world, level, player);
-                rows.Add(result);
-                row?.Invoke(result);
-            }
-        }
-        return rows;
-    }
+    public static List<TrialResult> Run(IEnumerable<string> levels, TrialPool pool, Action<TrialResult>? row = null) =>
+        pool.Play(Jobs(levels), row is null ? null : (_, r) => row(r));
 
     /// <summary>
     /// What every level must show, broken: a sentence for each level the normal bot does not win and each
@@ -77,6 +80,23 @@ public static class LevelReport
             r.Shots.ToString(CultureInfo.InvariantCulture), r.Captures.ToString(CultureInfo.InvariantCulture),
         }, levelWidth);
         return line.ToString().TrimEnd();
+    }
+
+    /// <summary>
+    /// A line per level as a Markdown table, for the levels page: the measured difficulty, the normal bot's
+    /// time to win and closest call, and the slow bot's and idle player's results.
+    /// </summary>
+    public static string Markdown(IEnumerable<LevelSummary> levels)
+    {
+        var table = new StringBuilder();
+        table.Append("| level | difficulty | normal bot: time to win | closest call | slow bot | idle player |\n");
+        table.Append("|---|---:|---:|---:|---|---|\n");
+        foreach (var l in levels)
+        {
+            string difficulty = l.Difficulty is { } d ? d.ToString("0.00", CultureInfo.InvariantCulture) : "-";
+            table.Append(CultureInfo.InvariantCulture, $"| {l.Level} | {difficulty} | {Seconds(l.Normal.TimeToWin)} | {Metres(l.Normal.ClosestCall)} | {OutcomeText(l.Slow)} | {OutcomeText(l.Idle)} |\n");
+        }
+        return table.ToString();
     }
 
     public static int LevelWidth(IEnumerable<string> levels) => Math.Max(Columns[0].Length, levels.DefaultIfEmpty("").Max(l => l.Length));

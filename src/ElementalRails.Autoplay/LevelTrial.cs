@@ -53,7 +53,7 @@ public static class LevelTrial
         }
         tally.Detach();
         float? time = outcome == TrialOutcome.Won && tally.StartedAt is { } s && tally.StoppedAt is { } f ? f - s : null;
-        return new TrialResult(scene, player.Name, outcome, time, tally.ClosestCall, tally.Shots, tally.Captures);
+        return new TrialResult(scene, player.Name, outcome, time, tally.ClosestCall, tally.Shots, tally.Captures) { WaveCalls = tally.WaveCalls };
     }
 
     /// <summary>What the trial counts while the level runs.</summary>
@@ -61,6 +61,7 @@ public static class LevelTrial
     {
         private readonly World _world;
         private readonly List<Enemy> _enemies = new();
+        private readonly Dictionary<Enemy, int> _waveOf = new();
         private readonly int _pulsesBefore;
 
         public Tally(World world)
@@ -69,7 +70,11 @@ public static class LevelTrial
             _pulsesBefore = Pulses();
             foreach (var root in world.Roots) root.GetComponentsInChildren(_enemies, includeInactive: true);
             foreach (var enemy in _enemies) enemy.Captured += OnCaptured;
+            FindWaves();
         }
+
+        /// <summary>The closest call of each wave's animals, in the order the hero meets the waves; empty for a level that lists its waves without groups.</summary>
+        public float?[] WaveCalls { get; private set; } = [];
 
         public float? StartedAt { get; private set; }
 
@@ -106,6 +111,22 @@ public static class LevelTrial
                 var p = enemy.Transform.Position;
                 float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(at.X, at.Z));
                 if (ClosestCall is null || d < ClosestCall) ClosestCall = d;
+                if (_waveOf.TryGetValue(enemy, out int wave) && (WaveCalls[wave] is null || d < WaveCalls[wave])) WaveCalls[wave] = d;
+            }
+        }
+
+        /// <summary>Which wave group each enemy stands in, so the closest call can be told wave by wave.</summary>
+        private void FindWaves()
+        {
+            if (GameController.Instance is not { Waves.Length: > 0 } level) return;
+            WaveCalls = new float?[level.Waves.Length];
+            var members = new List<Enemy>();
+            for (int i = 0; i < level.Waves.Length; i++)
+            {
+                if (level.Waves[i] is not { } group) continue;
+                members.Clear();
+                group.SceneObject.GetComponentsInChildren(members, includeInactive: true);
+                foreach (var enemy in members) _waveOf.TryAdd(enemy, i);
             }
         }
 

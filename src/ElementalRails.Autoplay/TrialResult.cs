@@ -12,6 +12,9 @@ namespace ElementalRails.Autoplay;
 /// <param name="Captures">Enemies the hero sucked in.</param>
 public sealed record TrialResult(string Level, string Player, TrialOutcome Outcome, float? TimeToWin, float? ClosestCall, int Shots, int Captures)
 {
+    /// <summary>The closest call of each wave's animals, in the order the hero meets the waves (none for a wave never reached); empty when the level names no wave groups.</summary>
+    public IReadOnlyList<float?> WaveCalls { get; init; } = [];
+
     public bool Won => Outcome == TrialOutcome.Won;
 
     public override string ToString() => string.Create(

@@ -7,8 +7,11 @@ public sealed class ReportLevelsCommandTests
     [Fact]
     public void The_report_prints_a_row_for_each_player_and_exits_0_when_the_level_keeps_the_rules()
     {
+        using var temp = new TempFolder();
+        var table = Path.Combine(temp.Path, "levels.md");
+        var plot = Path.Combine(temp.Path, "curve", "levels.png");
         var output = new StringWriter();
-        int exit = GameCommandLine.Run(new[] { "report-levels", "--levels", "Level01" }, output, output);
+        int exit = GameCommandLine.Run(new[] { "report-levels", "--levels", "Level01", "--markdown", table, "--plot", plot }, output, output);
 
         var lines = output.ToString().Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         Assert.True(exit == ExitCodes.Ok, output.ToString());
@@ -17,6 +20,23 @@ public sealed class ReportLevelsCommandTests
         Assert.Contains(lines, l => l.StartsWith("Level01  slow", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("Level01  idle    lost", StringComparison.Ordinal));
         Assert.Contains("3 runs of 1 levels", output.ToString(), StringComparison.Ordinal);
+        // A line per level: its difficulty as measured, the normal bot's time and closest call, the others' results.
+        var rows = File.ReadAllLines(table);
+        Assert.Equal(3, rows.Length);
+        Assert.Matches(@"^\| Level01 \| 0\.\d\d \| \d+\.\d s \| \d+\.\d m \| (won|lost) \| lost \|$", rows[2]);
+        var picture = PngImage.Read(plot);
+        Assert.Equal((Desktop.Plot.DifficultyPlot.Width, Desktop.Plot.DifficultyPlot.Height), (picture.Width, picture.Height));
+    }
+
+    [Fact]
+    public void A_plot_named_as_anything_but_a_png_is_refused_before_a_level_is_played()
+    {
+        var output = new StringWriter();
+        int exit = GameCommandLine.Run(new[] { "report-levels", "--levels", "Level01", "--plot", "curve.jpg" }, output, output);
+
+        Assert.Equal(ExitCodes.BadInput, exit);
+        Assert.Contains("give it a .png name", output.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("Level01  normal", output.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -40,6 +40,8 @@ public sealed partial class Enemy : Component, IUpdatable, IValidatesContent
 
     internal static readonly Vector3 ElementalIconScale = new(0.25f, 0.25f, 0.25f);
 
+    // Stamps compared within one world, which lives on one thread.
+    [ThreadStatic]
     private static int s_callSequence;
 
     /// <summary>Maximum health: the starting health and the divisor of every health-bar fraction.</summary>

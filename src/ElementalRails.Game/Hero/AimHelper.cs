@@ -7,7 +7,11 @@ namespace ElementalRails.Game.Hero;
 public sealed class AimHelper : TargetVolume
 {
     /// <summary>The scene's aim volume; a newer one replaces an older one.</summary>
-    public static AimHelper? Instance { get; private set; }
+    public static AimHelper? Instance { get => s_instance; private set => s_instance = value; }
+
+    // Per thread, like every world: level trials play side by side in one process, a world to a thread.
+    [ThreadStatic]
+    private static AimHelper? s_instance;
 
     protected override float CheckInterval => 0.5f;
 

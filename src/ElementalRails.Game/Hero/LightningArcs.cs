@@ -39,7 +39,11 @@ public sealed class LightningArcs : Component, IUpdatable, IValidatesContent
     private uint _noise = 0x9E3779B9u;
 
     /// <summary>The level's bolts; a newer one replaces an older one.</summary>
-    public static LightningArcs? Instance { get; private set; }
+    public static LightningArcs? Instance { get => s_instance; private set => s_instance = value; }
+
+    // Per thread, like every world: level trials play side by side in one process, a world to a thread.
+    [ThreadStatic]
+    private static LightningArcs? s_instance;
 
     protected override void OnCreated()
     {

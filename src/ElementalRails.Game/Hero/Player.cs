@@ -130,7 +130,11 @@ public sealed partial class Player : Component, IUpdatable, IContactHandler, IVa
     internal bool _isAlive = true;
 
     /// <summary>The hero of the running level; a newer hero replaces an older one.</summary>
-    public static Player? Instance { get; private set; }
+    public static Player? Instance { get => s_instance; private set => s_instance = value; }
+
+    // Per thread, like every world: level trials play side by side in one process, a world to a thread.
+    [ThreadStatic]
+    private static Player? s_instance;
 
     /// <summary>The fire rate of the present element.</summary>
     public float CurrentFireRate => _firerate[(int)_damageType];

@@ -15,7 +15,11 @@ public sealed class ShootHelper : TargetVolume
     public SceneObject? Enemy;
 
     /// <summary>The scene's shoot volume; a newer one replaces an older one.</summary>
-    public static ShootHelper? Instance { get; private set; }
+    public static ShootHelper? Instance { get => s_instance; private set => s_instance = value; }
+
+    // Per thread, like every world: level trials play side by side in one process, a world to a thread.
+    [ThreadStatic]
+    private static ShootHelper? s_instance;
 
     protected override float CheckInterval => 0.3f;
 

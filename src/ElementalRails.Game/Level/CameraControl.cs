@@ -34,7 +34,11 @@ public sealed class CameraControl : Component
     [NotTuning]
     internal CameraNoise? _cameraNoise;
 
-    public static CameraControl? Instance { get; private set; }
+    public static CameraControl? Instance { get => s_instance; private set => s_instance = value; }
+
+    // Per thread, like every world: level trials play side by side in one process, a world to a thread.
+    [ThreadStatic]
+    private static CameraControl? s_instance;
 
     /// <summary>The set-up last asked for. Setting it plays the state of that name, also when it is already the current one.</summary>
     public CameraStates CameraState

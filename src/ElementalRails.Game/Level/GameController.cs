@@ -74,7 +74,11 @@ public sealed partial class GameController : Component, IValidatesContent
     public GameState State { get; set; }
 
     /// <summary>The scene's controller; a newer one replaces an older one.</summary>
-    public static GameController? Instance { get; private set; }
+    public static GameController? Instance { get => s_instance; private set => s_instance = value; }
+
+    // Per thread, like every world: level trials play side by side in one process, a world to a thread.
+    [ThreadStatic]
+    private static GameController? s_instance;
 
     protected override void OnCreated()
     {

@@ -27,6 +27,8 @@ public sealed class GlobalGameManager : Component, IValidatesContent
     /// <summary>The level scenes in playing order, as the start scene lists them.</summary>
     public IReadOnlyList<string> SceneNames => _sceneNames;
 
+    // Per thread, like every world: level trials play side by side in one process, a world to a thread.
+    [ThreadStatic]
     private static GlobalGameManager? s_instance;
 
     /// <summary>

@@ -33,6 +33,8 @@ public sealed class QuorvelIntegration : Component, IValidatesContent
     public const string InitEvent = "Init";
     public const string UnfinishedMeasurementWarning = "===[FPS measurment was not over properly! Force stop previos measurment.]===";
 
+    // Per thread, like every world: level trials play side by side in one process, a world to a thread.
+    [ThreadStatic]
     public static QuorvelIntegration? instance;
 
     /// <summary>The publisher's settings asset (content/assets/QuorvelSettings.settings.json).</summary>

@@ -84,7 +84,11 @@ public sealed class GameUI : Component, IUpdatable
     internal bool _isPlayerHolding;
 
     /// <summary>The scene's HUD; a newer one replaces an older one.</summary>
-    public static GameUI? Instance { get; private set; }
+    public static GameUI? Instance { get => s_instance; private set => s_instance = value; }
+
+    // Per thread, like every world: level trials play side by side in one process, a world to a thread.
+    [ThreadStatic]
+    private static GameUI? s_instance;
 
     protected override void OnCreated() => Instance = this;
 
