@@ -34,6 +34,11 @@ public static class GameLauncher
                 Console.Error.WriteLine(problem);
                 return ExitCodes.Failed;
             }
+            if (options.Wave is int wave && options.Scene is { } scene && WaveProblem(scene, wave) is { } refused)
+            {
+                Console.Error.WriteLine(refused);
+                return ExitCodes.BadInput;
+            }
             return RunSession(options, setup, replay, Console.Error);
         }
     }
@@ -45,7 +50,7 @@ public static class GameLauncher
         try
         {
             var bot = options.AutoplaySkill is { } skill ? new PlayerBot(skill) : null;
-            session = new GameSession(setup.World, FrameBound(options), replay, options.RecordFile, bot);
+            session = new GameSession(setup.World, FrameBound(options), replay, options.RecordFile, bot, options.Wave);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -74,6 +79,18 @@ public static class GameLauncher
                 : $"Game code threw {faults} times during the run; the components were switched off and {setup.Log.FilePath ?? "the log"} has the reports");
             return ExitCodes.Failed;
         }
+    }
+
+    /// <summary>
+    /// A scene named on the command line is loaded before the run, so a wave it does not have is refused then,
+    /// not found out in the window. (A level opened from the start scene is only known later: there the
+    /// log says so and the level plays from its start.)
+    /// </summary>
+    private static string? WaveProblem(string scene, int wave)
+    {
+        if (Game.Level.GameController.Instance is not { Exists: true } level)
+            return $"--wave needs a level: the scene \"{scene}\" has no level run (GameController)";
+        return level.WaveStartProblem(wave) is { } problem ? string.Create(CultureInfo.InvariantCulture, $"--wave {wave}: the scene \"{scene}\" cannot start there; {problem}") : null;
     }
 
     private static string RecordingProblem(string file, Exception e)

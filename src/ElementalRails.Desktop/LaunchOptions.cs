@@ -24,6 +24,9 @@ public sealed class LaunchOptions
 
     public static readonly Option<string?> SceneOption = Text("--scene", "NAME", "open the scene NAME on its own instead of the start scene");
 
+    public static readonly Option<int?> WaveOption = Number(
+        "--wave", "N", "start the level at its wave zone N, as if the waves before it were cleared (and again each time that level is loaded)", min: 1);
+
     public static readonly Option<string?> DataDirOption = Text(
         "--data-dir", "DIR", "keep settings, progress, the log and screenshots in DIR (default: $ELEMENTAL_RAILS_DATA, else the per-user data folder)");
 
@@ -55,11 +58,14 @@ public sealed class LaunchOptions
     /// <summary>The game's options in the order the help lists them.</summary>
     public static IReadOnlyList<Option> All { get; } = new Option[]
     {
-        SceneOption, DataDirOption, ContentOption, HeadlessOption, FramesOption, ScreenshotOption,
+        SceneOption, WaveOption, DataDirOption, ContentOption, HeadlessOption, FramesOption, ScreenshotOption,
         RecordOption, ReplayOption, AutoplayOption, SizeOption, MaxFpsOption, StatsOption, VerboseOption,
     };
 
     public string? Scene { get; private init; }
+
+    /// <summary>The wave zone (1-based) the level starts at, from <c>--wave N</c>.</summary>
+    public int? Wave { get; private init; }
 
     public string? DataDir { get; private init; }
 
@@ -125,6 +131,7 @@ public sealed class LaunchOptions
         return new LaunchOptions
         {
             Scene = result.GetValue(SceneOption),
+            Wave = result.GetValue(WaveOption),
             DataDir = result.GetValue(DataDirOption),
             ContentDir = result.GetValue(ContentOption),
             Headless = result.GetValue(HeadlessOption),

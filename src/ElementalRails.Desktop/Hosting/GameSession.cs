@@ -14,10 +14,11 @@ public sealed class GameSession : IDisposable
     private readonly ReplayPlayer? _replay;
     private readonly PointerRecorder? _recorder;
 
-    public GameSession(World world, int? frames, ReplayScript? replay, string? recordFile, PlayerBot? bot = null)
+    public GameSession(World world, int? frames, ReplayScript? replay, string? recordFile, PlayerBot? bot = null, int? wave = null)
     {
         World = world;
         Bot = bot;
+        if (wave is int n) WaveStart = new WaveStart(world, n);
         if (replay is not null)
         {
             _replay = new ReplayPlayer(replay);
@@ -43,6 +44,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The last frame to run; null runs until the window closes.</summary>
     public int? LastFrame { get; }
 
+    /// <summary>The level's start at a later wave (<c>--wave N</c>), if asked for.</summary>
+    public WaveStart? WaveStart { get; }
+
     /// <summary>The player bot at the finger (<c>--autoplay</c>), if any.</summary>
     public PlayerBot? Bot { get; }
 
@@ -60,6 +64,7 @@ public sealed class GameSession : IDisposable
     {
         World.Pointer.ScreenWidth = screenWidth;
         World.Pointer.ScreenHeight = screenHeight;
+        WaveStart?.BeforeStep();
         _replay?.InjectBeforeStep(World);
         Bot?.BeforeStep(World);
     }

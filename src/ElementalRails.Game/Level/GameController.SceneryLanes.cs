@@ -32,19 +32,26 @@ public sealed partial class GameController : ISceneryClearance
     /// <summary>Where the hero stops in each zone along <paramref name="path"/>, in the order he reaches them; zones he never touches are left out.</summary>
     internal List<Vector3> ZoneStops(SplinePath path)
     {
+        var zones = ZonesAlong(path);
+        var stops = new List<Vector3>(zones.Count);
+        foreach (var (_, distance) in zones) stops.Add(path.PositionAt(distance));
+        return stops;
+    }
+
+    /// <summary>The zones <paramref name="path"/> meets, in the order the hero reaches them, each with the distance along the path where he first touches it.</summary>
+    internal List<(BoxCollider Zone, float Distance)> ZonesAlong(SplinePath path)
+    {
         var zones = new List<BoxCollider>();
         foreach (var root in World.Roots) root.GetComponentsInChildren(zones, includeInactive: true);
         float reach = Player.Instance?.GetComponent<CapsuleCollider>()?.Radius ?? 0f;
-        var found = new List<(float Distance, Vector3 Stop)>();
+        var found = new List<(BoxCollider Zone, float Distance)>();
         foreach (var zone in zones)
         {
             if (zone.Tag != Player.ShootZoneTag) continue;
-            if (FirstTouch(path, zone, reach) is { } distance) found.Add((distance, path.PositionAt(distance)));
+            if (FirstTouch(path, zone, reach) is { } distance) found.Add((zone, distance));
         }
         found.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        var stops = new List<Vector3>(found.Count);
-        foreach (var f in found) stops.Add(f.Stop);
-        return stops;
+        return found;
     }
 
     private static float? FirstTouch(SplinePath path, BoxCollider zone, float reach)
