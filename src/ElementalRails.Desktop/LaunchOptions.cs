@@ -51,6 +51,9 @@ public sealed class LaunchOptions
 
     public static readonly Option<int?> MaxFpsOption = Number("--max-fps", "N", "frame-rate cap of the window, 0 for none (default 60)", min: 0);
 
+    public static readonly Option<string?> QualityOption = Parsed<string>(
+        "--quality", "high|fast|auto", "the picture for this run: high smooths edges, fast does not, auto picks what suits the renderer (default: the settings panel's choice, else auto)", Hosting.EdgeSmoothing.ParseOption);
+
     public static readonly Option<bool> StatsOption = Flag("--stats", "print frame rate, draw calls and frame-time shares at exit");
 
     public static readonly Option<bool> VerboseOption = Flag("--verbose", "copy the log to standard output in the window too (headless runs always do)");
@@ -59,7 +62,7 @@ public sealed class LaunchOptions
     public static IReadOnlyList<Option> All { get; } = new Option[]
     {
         SceneOption, WaveOption, DataDirOption, ContentOption, HeadlessOption, FramesOption, ScreenshotOption,
-        RecordOption, ReplayOption, AutoplayOption, SizeOption, MaxFpsOption, StatsOption, VerboseOption,
+        RecordOption, ReplayOption, AutoplayOption, SizeOption, MaxFpsOption, QualityOption, StatsOption, VerboseOption,
     };
 
     public string? Scene { get; private init; }
@@ -92,6 +95,9 @@ public sealed class LaunchOptions
     public int Height { get; private init; } = DefaultHeight;
 
     public int MaxFps { get; private init; } = 60;
+
+    /// <summary><c>--quality</c> as read (high, fast or auto), or null for the player's setting.</summary>
+    public string? Quality { get; private init; }
 
     public bool Stats { get; private init; }
 
@@ -143,6 +149,7 @@ public sealed class LaunchOptions
             Width = size?.Width ?? DefaultWidth,
             Height = size?.Height ?? DefaultHeight,
             MaxFps = result.GetValue(MaxFpsOption) ?? 60,
+            Quality = result.GetValue(QualityOption),
             Stats = result.GetValue(StatsOption),
             Verbose = result.GetValue(VerboseOption),
         };

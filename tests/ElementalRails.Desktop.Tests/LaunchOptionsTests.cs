@@ -29,6 +29,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--autoplay=fast", "--autoplay takes a skill, one of normal, slow, got \"fast\"")]
     [InlineData("--autoplay --replay in.jsonl", "--autoplay and --replay both play the finger")]
     [InlineData("--autoplay --autoplay=slow", "--autoplay is given twice; give it once")]
+    [InlineData("--quality best", "--quality takes high (smooth edges), fast (none) or auto (what suits the renderer), got \"best\"")]
     public void Bad_command_lines_are_refused_with_a_reason(string commandLine, string reason)
     {
         Assert.False(LaunchOptions.TryParse(Split(commandLine), out _, out var error));
@@ -49,10 +50,10 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void A_full_command_line_is_read_as_written()
     {
-        var args = Split("--scene Level02 --data-dir /tmp/p1 --frames 90 --replay @in.jsonl --record out.jsonl --size 720x1280 --max-fps 0 --stats");
+        var args = Split("--scene Level02 --data-dir /tmp/p1 --frames 90 --replay @in.jsonl --record out.jsonl --size 720x1280 --max-fps 0 --quality Fast --stats");
         Assert.True(LaunchOptions.TryParse(args, out var o, out var error), error);
         Assert.Equal(("Level02", "/tmp/p1", 90, "@in.jsonl", "out.jsonl"), (o.Scene, o.DataDir, o.Frames, o.ReplayFile, o.RecordFile));
-        Assert.Equal((720, 1280, 0, true), (o.Width, o.Height, o.MaxFps, o.Stats));
+        Assert.Equal((720, 1280, 0, "fast", true), (o.Width, o.Height, o.MaxFps, o.Quality, o.Stats));
         Assert.True(o.FixedStep, "a replay steps at a fixed rate");
     }
 

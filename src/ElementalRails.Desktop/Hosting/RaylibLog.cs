@@ -17,6 +17,12 @@ internal static unsafe class RaylibLog
     /// <summary>The level Raylib reports at, so a caller that quiets it for a moment can put it back.</summary>
     public static TraceLogLevel Level { get; private set; } = TraceLogLevel.Warning;
 
+    /// <summary>
+    /// The OpenGL renderer the window got, as the driver names it ("llvmpipe (LLVM 15.0.6, 256 bits)"),
+    /// from the line Raylib writes while it opens the window; null until then, or if it never said.
+    /// </summary>
+    public static string? Renderer { get; private set; }
+
     /// <summary>Routes from now on; call before the window opens so its first lines are kept too.</summary>
     public static void RouteTo(Log log)
     {
@@ -24,6 +30,16 @@ internal static unsafe class RaylibLog
         Level = TraceLogLevel.Info;
         Raylib.SetTraceLogLevel(Level);
         Raylib.SetTraceLogCallback(&Write);
+    }
+
+    /// <summary>The renderer named by one of Raylib's lines (<c>"    > Renderer: llvmpipe ..."</c>), or null.</summary>
+    internal static string? RendererIn(string message)
+    {
+        var text = message.AsSpan().TrimStart();
+        const string Mark = "> Renderer:";
+        if (!text.StartsWith(Mark, StringComparison.Ordinal)) return null;
+        var name = text[Mark.Length..].Trim();
+        return name.Length == 0 ? null : name.ToString();
     }
 
     /// <summary>
@@ -43,6 +59,7 @@ internal static unsafe class RaylibLog
         try
         {
             var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            if (RendererIn(message) is { } renderer) Renderer = renderer;
             _target?.Write($"Raylib {Name(level)}: {message}");
         }
         catch (Exception e)

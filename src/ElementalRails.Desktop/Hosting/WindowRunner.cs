@@ -73,9 +73,50 @@ public sealed class WindowRunner
         return exit;
     }
 
+    /// <summary>
+    /// Opens the window with the edge smoothing its quality asks for (<see cref="EdgeSmoothing"/>).
+    /// Multisampling is fixed when a window is made, and the renderer that decides the default is known
+    /// only once one is open: left to the renderer, the window opens hidden and without it, and is shown
+    /// as it is on a software renderer, or made again with smoothing on a graphics card, where a second
+    /// window costs little.
+    /// </summary>
     private bool OpenWindow(string screenshotFolder)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var world = _session.World;
+        var choice = EdgeSmoothing.Choose(_options.Quality, world.Settings);
+        bool ask = choice.Smooth is null;
+        if (!MakeWindow(screenshotFolder, choice.Smooth == true, hidden: ask)) return false;
+        if (ask)
+        {
+            choice = EdgeSmoothing.ForRenderer(RaylibLog.Renderer);
+            if (choice.Smooth == true)
+            {
+                Raylib.CloseWindow();
+                ForgetHidden();
+                if (!MakeWindow(screenshotFolder, smooth: true, hidden: false)) return false;
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            }
+        }
+        bool smooth = choice.Smooth == true;
+        world.Services.Set(new Engine.Drawing.DrawingQuality { SmoothEdges = smooth });
+        world.Log.Write(smooth ? $"Drawing: smooth edges (4x multisampling), as {choice.Reason}" : $"Drawing: no edge smoothing, as {choice.Reason}");
+        var device = Engine.Device.DeviceInfo.Of(world);
+        device.GraphicsDeviceName = "OpenGL (" + Rlgl.GetVersion() + ")";
+        int monitor = Raylib.GetCurrentMonitor();
+        device.ScreenWidth = Raylib.GetMonitorWidth(monitor);
+        device.ScreenHeight = Raylib.GetMonitorHeight(monitor);
+        if (!GlfwButtonHook.TryInstall(out var reason)) world.Log.Write($"Quick taps: {reason}; a press and release inside one frame are not seen");
+        return true;
+    }
+
+    private bool MakeWindow(string screenshotFolder, bool smooth, bool hidden)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (smooth) flags |= ConfigFlags.Msaa4xHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
         if (_options.MaxFps != 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Raylib's own F12 capture writes into the folder that is current when the window opens;
@@ -95,13 +136,18 @@ public sealed class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(0);
-        var device = Engine.Device.DeviceInfo.Of(_session.World);
-        device.GraphicsDeviceName = "OpenGL (" + Rlgl.GetVersion() + ")";
-        int monitor = Raylib.GetCurrentMonitor();
-        device.ScreenWidth = Raylib.GetMonitorWidth(monitor);
-        device.ScreenHeight = Raylib.GetMonitorHeight(monitor);
-        if (!GlfwButtonHook.TryInstall(out var reason)) _session.World.Log.Write($"Quick taps: {reason}; a press and release inside one frame are not seen");
         return true;
+    }
+
+    /// <summary>
+    /// Raylib keeps a closed window's flags for the next one; the hidden one must go, and with no window
+    /// its library's complaint that it has none to show is no news for the log.
+    /// </summary>
+    private static void ForgetHidden()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Raylib.SetTraceLogLevel(RaylibLog.Level);
     }
 
     private int Loop(FrameRenderer renderer, PlayerScreenshots screenshots)

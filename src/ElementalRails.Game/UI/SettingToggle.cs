@@ -14,8 +14,12 @@ public sealed class SettingToggle
 
     public float KnobTravel = 55f;
 
-    /// <summary>The word "ON" or "OFF", placed this far from the pill's middle on the side the knob has left.</summary>
+    /// <summary>The word <see cref="OnText"/> or <see cref="OffText"/>, placed this far from the pill's middle on the side the knob has left.</summary>
     public UiText? State;
+
+    public string OnText = "ON";
+
+    public string OffText = "OFF";
 
     public float StateOffset = 45f;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ElementalRails.Engine.Drawing;
 using ElementalRails.Engine.Scenes;
 using ElementalRails.Game.Level;
 using ElementalRails.Game.Tweens;
@@ -8,8 +9,11 @@ namespace ElementalRails.Game.UI;
 /// <summary>
 /// The settings panel behind the gear on the start panel: Sound and Vibration switches, kept in the
 /// player's settings under "Sound" and "Vibrate" (1 on, 0 off; a key not yet written reads as on) and
-/// saved at each tap. The panel only stores the player's wish; the desktop's sound and haptics read it,
-/// and the level run never does.
+/// saved at each tap, and the picture's quality under "Quality" (1 high, 0 fast). Until the player picks
+/// a quality the panel shows the one the window draws at (<see cref="DrawingQuality"/>; high where no
+/// window says), and a choice other than the window's says that it shows from the next start. The panel
+/// only stores the player's wish; the desktop's sound, haptics and drawing read it, and the level run
+/// never does.
 /// </summary>
 public sealed class SettingsPanel : Component
 {
@@ -22,12 +26,18 @@ public sealed class SettingsPanel : Component
 
     internal SettingToggle _vibration = new();
 
+    internal SettingToggle _quality = new();
+
+    /// <summary>Shown while the quality chosen is not the one the window draws at: edges are smoothed or not when a window is made.</summary>
+    internal SceneObject? _qualityNote;
+
     public bool IsOpen => _panel.ActiveSelf;
 
     public void Open()
     {
         Show(_sound, Read(GlobalGameManager.SoundKey), slide: false);
         Show(_vibration, Read(GlobalGameManager.VibrateKey), slide: false);
+        ShowQuality(ReadQuality(), slide: false);
         _panel.SetActive(true);
     }
 
@@ -36,6 +46,14 @@ public sealed class SettingsPanel : Component
     public void ToggleSound() => Toggle(GlobalGameManager.SoundKey, _sound);
 
     public void ToggleVibration() => Toggle(GlobalGameManager.VibrateKey, _vibration);
+
+    /// <summary>Stores the other quality than the one shown, which from then on is the player's own choice.</summary>
+    public void ToggleQuality()
+    {
+        bool high = !ReadQuality();
+        World.Settings.SetInt(DrawingQuality.SettingKey, high ? DrawingQuality.Smooth : DrawingQuality.Fast);
+        ShowQuality(high, slide: true);
+    }
 
     protected override void OnStart() => _panel.SetActive(false);
 
@@ -48,12 +66,23 @@ public sealed class SettingsPanel : Component
 
     private bool Read(string key) => World.Settings.GetInt(key, 1) != 0;
 
+    private bool ReadQuality() =>
+        World.Settings.HasKey(DrawingQuality.SettingKey)
+            ? World.Settings.GetInt(DrawingQuality.SettingKey, DrawingQuality.Smooth) != DrawingQuality.Fast
+            : DrawingQuality.Of(World)?.SmoothEdges ?? true;
+
+    private void ShowQuality(bool high, bool slide)
+    {
+        Show(_quality, high, slide);
+        _qualityNote?.SetActive(DrawingQuality.Of(World) is { } drawing && drawing.SmoothEdges != high);
+    }
+
     private void Show(SettingToggle view, bool on, bool slide)
     {
         if (view.Pill is not null) view.Pill.Color = on ? view.OnColor : view.OffColor;
         if (view.State is not null)
         {
-            view.State.Text = on ? "ON" : "OFF";
+            view.State.Text = on ? view.OnText : view.OffText;
             var at = view.State.Transform.LocalPosition;
             view.State.Transform.LocalPosition = new Vector3(on ? -view.StateOffset : view.StateOffset, at.Y, at.Z);
         }

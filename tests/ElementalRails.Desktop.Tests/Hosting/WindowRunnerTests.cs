@@ -1,3 +1,4 @@
+using ElementalRails.Desktop.Hosting;
 using ElementalRails.Desktop.Tests.Support;
 
 namespace ElementalRails.Desktop.Tests.Hosting;
@@ -91,6 +92,40 @@ public sealed class WindowRunnerTests
         {
             Assert.Equal("", result.Output);
         }
+    }
+
+    [SkippableTheory]
+    [InlineData(null, null)]
+    [InlineData(null, 1)]
+    [InlineData(null, 0)]
+    [InlineData("high", 0)]
+    [InlineData("fast", 1)]
+    [InlineData("auto", 1)]
+    public void The_window_smooths_edges_as_the_option_the_players_choice_or_else_its_renderer_asks(string? option, int? stored)
+    {
+        var (wrapper, wrapperArgs) = VirtualDisplay.ForGame();
+        using var temp = new TempFolder();
+        var data = temp.File("data");
+        Directory.CreateDirectory(data);
+        if (stored is int q) File.WriteAllText(Path.Combine(data, "settings.json"), $"{{\"Quality\": {q}}}");
+        var args = new List<string> { "--scene", "Showcase", "--screenshot", temp.File("shot.png"), "--frames", "5", "--data-dir", data };
+        if (option is not null) args.AddRange(["--quality", option]);
+        var result = GameProcess.Run(args, Limit, wrapper, wrapperArgs);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        var lines = File.ReadAllLines(Path.Combine(data, "game.log"));
+        var renderer = lines.Select(l => RaylibLog.RendererIn(l.Replace("Raylib INFO:", "", StringComparison.Ordinal))).LastOrDefault(r => r is not null);
+        bool smooth = option switch
+        {
+            "high" => true,
+            "fast" => false,
+            _ => stored is int s && option is null ? s != 0 : EdgeSmoothing.ForRenderer(renderer).Smooth == true,
+        };
+        var drawing = Assert.Single(lines, l => l.StartsWith("Drawing: ", StringComparison.Ordinal));
+        Assert.StartsWith(smooth ? "Drawing: smooth edges (4x multisampling), as " : "Drawing: no edge smoothing, as ", drawing, StringComparison.Ordinal);
+        // The window that was drawn in asked for multisampling exactly when it smooths (the last one, if it was made twice).
+        int last = Array.FindLastIndex(lines, l => l.Contains("Initializing raylib", StringComparison.Ordinal));
+        Assert.Equal(smooth, lines[last..].Any(l => l.Contains("Trying to enable MSAA", StringComparison.Ordinal)));
     }
 
     private static int DistinctColours(PngImage png, double fromY, double toY)

@@ -1,3 +1,4 @@
+using ElementalRails.Engine.Drawing;
 using ElementalRails.Engine.UI;
 using ElementalRails.Game.Common;
 using ElementalRails.Game.Level;
@@ -50,6 +51,43 @@ public sealed class SettingsPanelTests
 
         Assert.Equal((soundShown, vibrationShown), (State(level, "sound switch"), State(level, "vibration switch")));
     }
+
+    [Theory]
+    // No choice stored: the window's quality, or high where nothing is drawn.
+    [InlineData(null, null, "HIGH", false)]
+    [InlineData(null, false, "FAST", false)]
+    [InlineData(null, true, "HIGH", false)]
+    // A choice the window does not draw at shows from the next start, and says so.
+    [InlineData(1, false, "HIGH", true)]
+    [InlineData(0, true, "FAST", true)]
+    [InlineData(0, false, "FAST", false)]
+    [InlineData(0, null, "FAST", false)]
+    public void The_quality_shows_the_players_choice_else_the_windows_and_says_when_it_waits_for_the_next_start(int? stored, bool? windowSmooth, string shown, bool note)
+    {
+        using var level = new ShippedLevel("Level01");
+        if (stored is int q) level.World.Settings.SetInt(DrawingQuality.SettingKey, q);
+        if (windowSmooth is bool smooth) level.World.Services.Set(new DrawingQuality { SmoothEdges = smooth });
+
+        TapOn(level, "settings button");
+
+        Assert.Equal((shown, note), (State(level, "quality switch"), Note(level)));
+    }
+
+    [Fact]
+    public void Tapping_the_quality_stores_the_other_one_than_shown_and_the_note_follows()
+    {
+        using var level = new ShippedLevel("Level01");
+        var settings = level.World.Settings;
+        level.World.Services.Set(new DrawingQuality { SmoothEdges = false });
+        TapOn(level, "settings button");
+
+        TapOn(level, "quality switch");
+        Assert.Equal((DrawingQuality.Smooth, "HIGH", true), (settings.GetInt(DrawingQuality.SettingKey, -1), State(level, "quality switch"), Note(level)));
+        TapOn(level, "quality switch");
+        Assert.Equal((DrawingQuality.Fast, "FAST", false), (settings.GetInt(DrawingQuality.SettingKey, -1), State(level, "quality switch"), Note(level)));
+    }
+
+    private static bool Note(ShippedLevel level) => level.World.FindObject("quality note")!.ActiveInHierarchy;
 
     private static void TapOn(ShippedLevel level, string name)
     {
