@@ -23,7 +23,9 @@ public static class GameLauncher
         }
         using (setup)
         {
-            if (!setup!.TryLoadFirstScene(options.Scene, out error))
+            // The window has no terminal copy of the log, so a log that cannot be kept is said here.
+            if (setup!.Log.FileProblem is { } noLog) Console.Error.WriteLine(noLog + "; the game runs on without it");
+            if (!setup.TryLoadFirstScene(options.Scene, out error))
             {
                 Console.Error.WriteLine(error);
                 return ExitCodes.BadInput;

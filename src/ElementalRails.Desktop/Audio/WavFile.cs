@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using ElementalRails.Engine.Storage;
 
 namespace ElementalRails.Desktop.Audio;
 
@@ -29,6 +30,8 @@ public static class WavFile
             float s = Math.Clamp(samples[i], -1f, 1f);
             BinaryPrimitives.WriteInt16LittleEndian(b[(44 + 2 * i)..], (short)MathF.Round(s * short.MaxValue));
         }
-        File.WriteAllBytes(path, bytes);
+        // A pipe or a device named like the sound is refused rather than waited on.
+        using var file = RegularFile.Create(path);
+        file.Write(bytes);
     }
 }

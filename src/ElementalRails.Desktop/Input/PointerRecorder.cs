@@ -1,6 +1,7 @@
 using System.Text;
 using ElementalRails.Engine;
 using ElementalRails.Engine.Hosting;
+using ElementalRails.Engine.Storage;
 
 namespace ElementalRails.Desktop.Input;
 
@@ -27,7 +28,8 @@ public sealed class PointerRecorder : IDisposable
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         // Flushed line by line: a recording of a run that crashed is the one worth keeping.
-        var writer = new StreamWriter(full, append: false, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
+        // A pipe in the file's place is refused rather than waited on until something reads it.
+        var writer = new StreamWriter(RegularFile.Create(full), new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
         return new PointerRecorder(world, writer);
     }
 

@@ -1,3 +1,7 @@
+using System.Globalization;
+using System.Text;
+using ElementalRails.Engine.Storage;
+
 namespace ElementalRails.Desktop.Input;
 
 /// <summary>A recording read back: its events in frame order, checked line by line at load.</summary>
@@ -15,7 +19,19 @@ public sealed class ReplayScript
 
     public static ReplayScript FromRecords(IReadOnlyList<PointerRecord> events) => new(events);
 
-    /// <summary>Loads a file; every bad line is reported, with its number, and nothing is returned.</summary>
+    /// <summary>
+    /// The largest recording read: an hour of dragging is about 13 MB, so a bigger file is not one of ours
+    /// (or is a device, or a 3 GB log given by mistake), and reading it would only fill the memory.
+    /// </summary>
+    public const int MaxFileBytes = 64 << 20;
+
+    /// <summary>An event line is about 50 characters; a longer one is reported without being read whole.</summary>
+    public const int MaxLineLength = 1000;
+
+    /// <summary>
+    /// Loads a file; every bad line is reported, with its number, and nothing is returned. Only a regular
+    /// file of at most <see cref="MaxFileBytes"/> is read, without waiting on a pipe in its place.
+    /// </summary>
     public static bool TryLoad(string path, out ReplayScript script, out string report)
     {
         script = new ReplayScript(Array.Empty<PointerRecord>());
@@ -32,8 +48,13 @@ public sealed class ReplayScript
         }
         try
         {
-            // Read line by line: a wrong file given by mistake may be large, and none of it is kept.
-            return TryParse(Path.GetFileName(path), File.ReadLines(path), out script, out report);
+            var bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
+            return TryParse(Path.GetFileName(path), Lines(bytes), out script, out report);
+        }
+        catch (InvalidDataException e)
+        {
+            report = $"{path} is not a replay file: {e.Message}";
+            return false;
         }
         catch (UnauthorizedAccessException)
         {
@@ -47,6 +68,23 @@ public sealed class ReplayScript
         }
     }
 
+    /// <summary>
+    /// The file's lines as a text reader splits them (after "\r\n", "\n" or "\r", a leading byte order
+    /// mark dropped), each line cut after <see cref="MaxLineLength"/> bytes so a huge one costs no more.
+    /// </summary>
+    internal static IEnumerable<string> Lines(byte[] bytes)
+    {
+        int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        while (start < bytes.Length)
+        {
+            int length = bytes.AsSpan(start).IndexOfAny((byte)'\n', (byte)'\r');
+            int end = length < 0 ? bytes.Length : start + length;
+            yield return Encoding.UTF8.GetString(bytes, start, Math.Min(end - start, MaxLineLength + 1));
+            if (end < bytes.Length && bytes[end] == '\r' && end + 1 < bytes.Length && bytes[end + 1] == '\n') end++;
+            start = end + 1;
+        }
+    }
+
     public static bool TryParse(string fileName, IEnumerable<string> lines, out ReplayScript script, out string report)
     {
         var events = new List<PointerRecord>();
@@ -57,7 +95,9 @@ public sealed class ReplayScript
             number++;
             if (string.IsNullOrWhiteSpace(line)) continue;
             string? problem = null;
-            if (!PointerRecord.TryParse(line, out var record, out var unreadable)) problem = unreadable;
+            PointerRecord record = default;
+            if (line.Length > MaxLineLength) problem = string.Create(CultureInfo.InvariantCulture, $"the line is longer than {MaxLineLength} characters, far longer than an event");
+            else if (!PointerRecord.TryParse(line, out record, out var unreadable)) problem = unreadable;
             else if (record.Frame < lastFrame) problem = $"frame {record.Frame} comes after frame {lastFrame}; events must be in frame order";
             if (problem is null)
             {

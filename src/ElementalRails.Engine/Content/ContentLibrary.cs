@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text;
+using ElementalRails.Engine.Storage;
 
 namespace ElementalRails.Engine.Content;
 
@@ -15,6 +16,9 @@ public sealed class ContentLibrary
 {
     private const string SceneSuffix = ".scene.json";
     private const string TemplateSuffix = ".template.json";
+
+    /// <summary>The largest content file read; the biggest scene is a few tens of kilobytes.</summary>
+    public const int MaxFileBytes = 16 << 20;
 
     private readonly ContentCatalog _catalog;
     private readonly Dictionary<string, SceneFileSource> _scenes = new(StringComparer.Ordinal);
@@ -49,14 +53,42 @@ public sealed class ContentLibrary
     {
         if (!Directory.Exists(contentRoot)) throw new DirectoryNotFoundException($"There is no content folder at {contentRoot}.");
         var files = new List<KeyValuePair<string, byte[]>>();
+        var unread = new List<KeyValuePair<string, string>>();
         foreach (var folder in new[] { "scenes", "templates", "assets" })
         {
             var dir = Path.Combine(contentRoot, folder);
             if (!Directory.Exists(dir)) continue;
             foreach (var path in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories))
-                files.Add(new(Path.GetRelativePath(contentRoot, path).Replace('\\', '/'), File.ReadAllBytes(path)));
+            {
+                var name = Path.GetRelativePath(contentRoot, path).Replace('\\', '/');
+                if (TryReadFile(path, out var bytes, out var reason)) files.Add(new(name, bytes));
+                else unread.Add(new(name, reason));
+            }
         }
-        return Create(files, componentAssemblies, contentRoot);
+        var library = Create(files, componentAssemblies, contentRoot);
+        foreach (var (name, reason) in unread) library.NameProblem(new SourceFile(name, []), "not read: " + reason);
+        return library;
+    }
+
+    /// <summary>
+    /// Reads one content file the way every content read should: bounded, without waiting on a pipe,
+    /// refusing a device or a folder in a file's place. False with the reason (for "not read: ...")
+    /// when the file is not one to read; a file that may not be read throws as any read does.
+    /// </summary>
+    public static bool TryReadFile(string path, out byte[] bytes, out string reason)
+    {
+        reason = "";
+        try
+        {
+            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
+            return true;
+        }
+        catch (InvalidDataException e)
+        {
+            bytes = [];
+            reason = e.Message;
+            return false;
+        }
     }
 
     /// <summary>A library from texts keyed by their path under a content root ("scenes/A.scene.json"); tools and tests use it.</summary>

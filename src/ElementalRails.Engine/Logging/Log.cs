@@ -47,6 +47,9 @@ public sealed class Log : IDisposable
 
     public string? FilePath { get; private set; }
 
+    /// <summary>Why the log file could not be opened (a sentence naming it), or null; the lines then live in memory only.</summary>
+    public string? FileProblem { get; private set; }
+
     /// <summary>The latest lines written (up to <see cref="KeptLines"/>), in order; a copy, safe to enumerate.</summary>
     public IReadOnlyList<string> Lines
     {
@@ -71,11 +74,13 @@ public sealed class Log : IDisposable
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 _file = AppendFile.Open(path);
                 FilePath = path;
+                FileProblem = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _file = null;
                 var line = $"Log file {path} cannot be opened: {e.Message}";
+                FileProblem = line;
                 Keep(line);
                 _echo?.Enqueue(line);
             }

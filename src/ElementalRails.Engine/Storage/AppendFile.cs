@@ -27,9 +27,6 @@ public static class AppendFile
     private sealed class UnixAppendStream : Stream
     {
         private const int EINTR = 4;
-        private const int EACCES = 13;
-        private const int EPERM = 1;
-        private const int EROFS = 30;
 
         private readonly SafeFileHandle _handle;
 
@@ -51,18 +48,8 @@ public static class AppendFile
             set => throw new NotSupportedException();
         }
 
-        public static UnixAppendStream Open(string path)
-        {
-            int fd = open(path, Flags(), 0x1A4 /* 0644 */);
-            if (fd < 0)
-            {
-                int errno = Marshal.GetLastPInvokeError();
-                string reason = Marshal.GetPInvokeErrorMessage(errno);
-                if (errno is EACCES or EPERM or EROFS) throw new UnauthorizedAccessException($"{path}: {reason}");
-                throw new IOException($"{path}: {reason}", errno);
-            }
-            return new UnixAppendStream(new SafeFileHandle(fd, ownsHandle: true));
-        }
+        // Refuses a pipe or a device in the file's place rather than wait on it or write into it.
+        public static UnixAppendStream Open(string path) => new(RegularFile.OpenForAppend(path));
 
         public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
 
@@ -110,16 +97,6 @@ public static class AppendFile
             if (disposing) _handle.Dispose();
             base.Dispose(disposing);
         }
-
-        private static int Flags()
-        {
-            const int O_WRONLY = 1;
-            // Linux's generic values (x86 and Arm alike).
-            return O_WRONLY | 0x40 /* O_CREAT */ | 0x400 /* O_APPEND */ | 0x80000 /* O_CLOEXEC */;
-        }
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
 
         [DllImport("libc", SetLastError = true)]
         private static extern nint write(int fd, ref byte buffer, nint count);

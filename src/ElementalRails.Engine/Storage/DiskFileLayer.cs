@@ -14,27 +14,11 @@ public sealed class DiskFileLayer : IFileLayer
     /// <summary>Settings are a few hundred bytes; a file past this is not one of ours (or is /dev/zero).</summary>
     public const int MaxReadBytes = 1 << 20;
 
-    private const int O_NONBLOCK_LINUX = 0x800;
-    private const int O_CLOEXEC_LINUX = 0x80000;
-
     public bool Exists(string path) => File.Exists(path);
 
-    public byte[] ReadAllBytes(string path)
-    {
-        // Opened without blocking: a pipe in the file's place would otherwise hold the start until
-        // something writes to it. Regular files read the same either way.
-        using var stream = OperatingSystem.IsLinux() ? OpenWithoutBlocking(path) : File.OpenRead(path);
-        if (!stream.CanSeek) throw new InvalidDataException("it is not a regular file (a pipe, a socket or a terminal)");
-        var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int n;
-        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            buffer.Write(chunk, 0, n);
-            if (buffer.Length > MaxReadBytes) throw new InvalidDataException($"it holds more than {MaxReadBytes / (1 << 20)} MB, far more than settings ever do (a device, or not a settings file)");
-        }
-        return buffer.ToArray();
-    }
+    // Opened without blocking: a pipe in the file's place would otherwise hold the start until
+    // something writes to it, and a link to a device would be read for ever.
+    public byte[] ReadAllBytes(string path) => RegularFile.ReadAllBytes(path, MaxReadBytes);
 
     public IReadOnlyList<string> ListFiles(string directory, string searchPattern) =>
         Directory.Exists(directory) ? Directory.GetFiles(directory, searchPattern) : Array.Empty<string>();
@@ -85,24 +69,6 @@ public sealed class DiskFileLayer : IFileLayer
     }
 
     private const int O_RDONLY = 0;
-
-    private static FileStream OpenWithoutBlocking(string path)
-    {
-        if (Directory.Exists(path)) throw new InvalidDataException("it is a folder");
-        int fd = open(path, O_RDONLY | O_NONBLOCK_LINUX | O_CLOEXEC_LINUX);
-        if (fd < 0)
-        {
-            int errno = Marshal.GetLastPInvokeError();
-            string reason = Marshal.GetPInvokeErrorMessage(errno);
-            throw errno switch
-            {
-                1 or 13 => new UnauthorizedAccessException($"{path}: {reason}"), // EPERM, EACCES
-                2 => new FileNotFoundException(reason, path), // ENOENT
-                _ => new IOException($"{path}: {reason}", errno),
-            };
-        }
-        return new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, bufferSize: 1);
-    }
 
     // O_DIRECTORY only guards against opening something that is not a folder, and its value differs
     // between kernels and CPUs; where we do not know it we open the folder without it.

@@ -48,4 +48,16 @@ public sealed class ReplayScriptTests
         Assert.Equal(ReplayScript.MaxReportedProblems + 1, problems.Length);
         Assert.Equal("r.jsonl: and 30 more bad lines", problems[^1]);
     }
+
+    [Fact]
+    public void A_line_far_longer_than_an_event_is_reported_by_its_number_after_any_kind_of_line_break()
+    {
+        using var temp = new Support.TempFolder();
+        var file = temp.File("r.jsonl");
+        File.WriteAllText(file, "\uFEFF" + """{"frame":1,"event":"press","x":1,"y":2}""" + "\r\n\r" + """{"frame":2,"event":"release","x":1,"y":2}""" + "\n" + new string('x', 2 << 20));
+
+        Assert.False(ReplayScript.TryLoad(file, out _, out var report));
+
+        Assert.Equal("r.jsonl:4: the line is longer than 1000 characters, far longer than an event", report);
+    }
 }

@@ -41,9 +41,9 @@ public sealed class SettingsFileKindTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData("a pipe", "it is not a regular file (a pipe, a socket or a terminal)")]
-    [InlineData("a link to /dev/zero", "it holds more than 1 MB, far more than settings ever do (a device, or not a settings file)")]
-    [InlineData("a link to a pipe", "it is not a regular file (a pipe, a socket or a terminal)")]
+    [InlineData("a pipe", "it is a pipe, not a regular file")]
+    [InlineData("a link to /dev/zero", "it is a device, not a regular file")]
+    [InlineData("a link to a pipe", "it is a pipe, not a regular file")]
     public async Task Something_that_is_not_a_file_is_kept_aside_at_once_with_one_line(string what, string reason)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "pipes and /dev/zero as used here are Linux's");

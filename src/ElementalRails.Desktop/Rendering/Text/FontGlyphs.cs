@@ -1,4 +1,5 @@
 using System.Text;
+using ElementalRails.Engine.Content;
 
 namespace ElementalRails.Desktop.Rendering.Text;
 
@@ -29,7 +30,9 @@ public static class FontGlyphs
                 string text;
                 try
                 {
-                    text = File.ReadAllText(file);
+                    // The content's own read: a pipe or a device among the files is skipped, not waited on.
+                    if (!ContentLibrary.TryReadFile(file, out var bytes, out _)) continue;
+                    text = Encoding.UTF8.GetString(bytes);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
