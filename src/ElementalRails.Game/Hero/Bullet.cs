@@ -30,7 +30,7 @@ public sealed class Bullet : Component, IUpdatable, IValidatesContent
 
     private const float ReturnAfterBoom = 2f;
 
-    /// <summary>Chain hops a bullet keeps track of before it stops counting; a wave is never this long.</summary>
+    /// <summary>Room for the hops of a wave of 17 made once with the copy; a longer wave grows the list the first time it is chained.</summary>
     private const int HopCapacity = 16;
 
     /// <summary>The bullet's element; the template's value until the first flight.</summary>
@@ -133,10 +133,7 @@ public sealed class Bullet : Component, IUpdatable, IValidatesContent
     public void BoomWithDelay(float delay) => CallLater(nameof(Boom), delay);
 
     /// <summary>The lightning chain hands over each hop it starts on this copy.</summary>
-    internal void KeepHop(TaskHandle hop)
-    {
-        if (_hops.Count < HopCapacity) _hops.Add(hop);
-    }
+    internal void KeepHop(TaskHandle hop) => _hops.Add(hop);
 
     public void ValidateContent(ICollection<string> problems)
     {

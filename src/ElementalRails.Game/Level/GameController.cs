@@ -68,6 +68,18 @@ public sealed partial class GameController : Component, IValidatesContent
     [NotTuning]
     internal int _currentWaveNumber;
 
+    /// <summary>Waves woken at their zones so far: waves below this index have been woken.</summary>
+    [NotTuning]
+    internal int _wokenWaves;
+
+    /// <summary>Waves cleared so far: waves below this index are over. It runs at most one ahead of the wave index, for the second before the hero walks on.</summary>
+    [NotTuning]
+    internal int _clearedWaves;
+
+    /// <summary>The run has been won or lost; nothing moves the hero on after that.</summary>
+    [NotTuning]
+    private bool _ended;
+
     /// <summary>Aiming drags reach the hero only once this is set; nothing clears it again.</summary>
     public bool IsGame { get; set; }
 
@@ -118,32 +130,65 @@ public sealed partial class GameController : Component, IValidatesContent
         if (IsPlayedWave(n))
         {
             foreach (var entry in WaveList(n)) EnemyOf(entry).EnableEnemyBehaviour();
+            _wokenWaves = Math.Max(_wokenWaves, n + 1);
         }
-        if (!IsTutorial) return;
-        if (n == 0) GameUI.Instance!.ShowShootTutorialPanel();
-        if (n == 1) GameUI.Instance!.ShowBlowTutorialPanel();
+        if (IsTutorial)
+        {
+            if (n == 0) GameUI.Instance!.ShowShootTutorialPanel();
+            if (n == 1) GameUI.Instance!.ShowBlowTutorialPanel();
+        }
+        // Every member may have left before the zone (sucked in from afar): the wave is over as it wakes.
+        CheckWaveCleared();
     }
 
     /// <summary>
     /// <paramref name="c"/> members of the current wave are gone (1 for a death or an animal's capture,
-    /// 2 for an elemental's). Every event that leaves the count at zero or below moves the hero on.
+    /// 2 for an elemental's); see <see cref="EnemyDeathEvent(int, Enemy?)"/>.
     /// </summary>
-    public void EnemyDeathEvent(int c)
+    public void EnemyDeathEvent(int c) => EnemyDeathEvent(c, null);
+
+    /// <summary>
+    /// <paramref name="c"/> is counted off the wave of <paramref name="gone"/>, the enemy that left (off the
+    /// current wave when no enemy is named or it is in no wave), and the count is logged, below zero
+    /// included. The count alone never moves the hero on: see <see cref="CheckWaveCleared"/>.
+    /// </summary>
+    public void EnemyDeathEvent(int c, Enemy? gone)
     {
-        int n = _currentWaveNumber;
+        int n = gone is null ? _currentWaveNumber : WaveOf(gone);
         // Past the last wave there is nothing left to count down; a stray death there changes nothing.
         if (!IsPlayedWave(n)) return;
         int left = _enemyWavesCount[n] -= c;
         World.Log.Write(NumberTexts.Whole(left, "В текущей волне осталось ", " врагов"));
-        if (left > 0) return;
+        CheckWaveCleared();
+    }
+
+    /// <summary>
+    /// Clears the current wave once, when it is over: it has been woken at its zone, none of its animals
+    /// can still reach the hero (each is counted off, dead or switched off), and either its count is at
+    /// or below zero or every carrier has left too. A capture that passes 2 thus still clears a wave whose
+    /// count it empties, but only once its animals are down; a carrier left standing never walks. The
+    /// hero walks on 1 s later and the wave's hint hides now. A wave is cleared at most once, so late
+    /// deaths and surplus counts never move the hero on again, and nothing is cleared once the run has
+    /// been won or lost.
+    /// </summary>
+    internal void CheckWaveCleared()
+    {
+        int n = _currentWaveNumber;
+        if (_ended || !IsPlayedWave(n) || _wokenWaves <= n || _clearedWaves > n) return;
+        if (!IsOver(n)) return;
+        _clearedWaves = n + 1;
         CallLater(nameof(ContinueMoving), ContinueMovingDelay);
         if (n == 1) GameUI.Instance!.HideBlowTutorialPanel();
         if (n == 0) GameUI.Instance!.HideShootTutorialPanel();
     }
 
+    /// <summary>True once wave <paramref name="n"/> has been cleared (the hero may still stand for its last second).</summary>
+    public bool IsWaveCleared(int n) => n >= 0 && n < _clearedWaves;
+
     /// <summary>The hero reached the finish.</summary>
     public void Finish()
     {
+        _ended = true;
         _finishParticle.SetActive(true);
         ReportEnd(ProgressionStatus.Complete, LevelFinishedResult.win);
     }
@@ -151,6 +196,7 @@ public sealed partial class GameController : Component, IValidatesContent
     /// <summary>An enemy reached the hero: the whole wave stops, then the attacker plays its attack.</summary>
     public void GameOver(SceneObject attackedEnemy)
     {
+        _ended = true;
         ReportEnd(ProgressionStatus.Fail, LevelFinishedResult.lose);
         int n = _currentWaveNumber;
         if (IsPlayedWave(n))
@@ -219,6 +265,22 @@ public sealed partial class GameController : Component, IValidatesContent
     }
 
     /// <summary>
+    /// The current wave is behind the hero: the hold ends, the gun turns to suction after the first wave,
+    /// the hero walks on and the next wave becomes the current one. The cleared wave's second runs out
+    /// here; whatever starts a level further on (a wave picked to play from) skips waves through this too.
+    /// </summary>
+    public void AdvanceWave()
+    {
+        int n = _currentWaveNumber;
+        World.Log.Write(NumberTexts.Whole(n + 1, "Волна #", " побеждена, двигаемся дальше"));
+        GameUI.Instance!.FinishHolding();
+        if (n == 0) Player.Instance!.ChangeWeaponState(false);
+        Player.Instance!.ContinueMoving();
+        _clearedWaves = Math.Max(_clearedWaves, n + 1);
+        _currentWaveNumber = n + 1;
+    }
+
+    /// <summary>
     /// Starts the app backend's dependency check; the level run never waits for its answer. When the
     /// dependencies are there the backend's default app is reached, which starts the backend up. The
     /// answer comes on a worker thread and touches only the backend, which guards itself.
@@ -283,14 +345,10 @@ public sealed partial class GameController : Component, IValidatesContent
         EnemyWaveCenterPoints[n].Position = new Vector3(sum.X / count, sum.Y / count, sum.Z / count);
     }
 
+    /// <summary>A second after a wave was cleared; a hero who died (or won) meanwhile stays where he is.</summary>
     private void ContinueMoving()
     {
-        int n = _currentWaveNumber;
-        World.Log.Write(NumberTexts.Whole(n + 1, "Волна #", " побеждена, двигаемся дальше"));
-        GameUI.Instance!.FinishHolding();
-        if (n == 0) Player.Instance!.ChangeWeaponState(false);
-        Player.Instance!.ContinueMoving();
-        _currentWaveNumber = n + 1;
+        if (!_ended) AdvanceWave();
     }
 
     private void ReportEnd(ProgressionStatus status, LevelFinishedResult result)
@@ -320,6 +378,32 @@ public sealed partial class GameController : Component, IValidatesContent
         4 => _enemyWave5,
         _ => [],
     };
+
+    /// <summary>No animal of wave <paramref name="n"/> can still fight, and its count is spent or every carrier has left too.</summary>
+    private bool IsOver(int n)
+    {
+        bool carrierWaits = false;
+        foreach (var entry in WaveList(n))
+        {
+            var enemy = EnemyOf(entry);
+            if (enemy.CanFight) return false;
+            carrierWaits |= enemy.WaitsForCapture;
+        }
+        return _enemyWavesCount[n] <= 0 || !carrierWaits;
+    }
+
+    /// <summary>The played wave whose list holds <paramref name="enemy"/>; the current wave for an enemy that no list names.</summary>
+    private int WaveOf(Enemy enemy)
+    {
+        for (int i = 0; i < PlayedWaves; i++)
+        {
+            foreach (var entry in WaveList(i))
+            {
+                if (entry.SceneObject == enemy.SceneObject) return i;
+            }
+        }
+        return _currentWaveNumber;
+    }
 
     private static Enemy EnemyOf(Transform entry) => entry.SceneObject.GetComponent<Enemy>()!;
 

@@ -7,8 +7,8 @@ namespace ElementalRails.Game.Level;
 
 /// <summary>
 /// The sounds of the waves, heard from outside the level run: a call when the current wave's enemies
-/// wake, and a fanfare the moment the last of them is gone (the hero walks on a second later). It only
-/// watches the level's wave count and its enemies, so the level's rules know nothing of sound.
+/// wake, and a fanfare the moment the level run clears the wave (the hero walks on a second later). It only
+/// watches the level run and its enemies, so the level's rules know nothing of sound.
 /// </summary>
 public sealed class WaveCues : Component, IUpdatable
 {
@@ -32,7 +32,7 @@ public sealed class WaveCues : Component, IUpdatable
             _startedWave = n;
             _waveStart?.Play();
         }
-        if (_startedWave == n && _clearedWave < n && level._enemyWavesCount[n] <= 0)
+        if (_startedWave == n && _clearedWave < n && level.IsWaveCleared(n))
         {
             _clearedWave = n;
             _waveCleared?.Play();

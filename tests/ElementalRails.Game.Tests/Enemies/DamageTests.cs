@@ -12,18 +12,7 @@ namespace ElementalRails.Game.Tests.Enemies;
 public class DamageTests
 {
     /// <summary>A bullet's touch on <paramref name="enemy"/>, as the physics delivers it, by a bullet of the given element and damage.</summary>
-    private static Bullet Touch(EnemyRig rig, Enemy enemy, AttackType type, float damage)
-    {
-        var o = new SceneObject("bullet") { Tag = Bullet.BulletTag };
-        o.Transform.Position = enemy.ShotPoint.Position;
-        var sphere = o.AddComponent<SphereCollider>();
-        sphere.IsTrigger = true;
-        var bullet = new Bullet { Type = type, Damage = damage, _collider = sphere };
-        o.AddComponent(bullet);
-        rig.World.Attach(o);
-        enemy.OnContactBegin(sphere);
-        return bullet;
-    }
+    private static Bullet Touch(EnemyRig rig, Enemy enemy, AttackType type, float damage) => Shots.Touch(rig.World, enemy, type, damage);
 
     private static EnemyRig Woken(int size = 2, Action<Enemy>? tune = null)
     {

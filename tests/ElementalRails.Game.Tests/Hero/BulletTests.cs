@@ -91,6 +91,28 @@ public class BulletTests
         Assert.False(again.IsElectroFirstDamage);
     }
 
+    /// <summary>
+    /// A copy whose target is switched off mid-chain goes back to the pool at once; not one of the hops
+    /// still queued for it may move it there, however long the wave (a wave of 18 queues 17).
+    /// </summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(18)]
+    public void A_lightning_copy_back_in_the_pool_mid_chain_is_moved_by_none_of_its_hops(int waveSize)
+    {
+        using var range = new BulletRange(waveSize, tune: e => e._timeToPlayer = 1000f);
+        var bullet = range.Fire(range.Rig.First, AttackType.Lightning);
+        while (!bullet.IsElectroFirstDamage) range.Rig.Host.Step();
+
+        range.Rig.First.SceneObject.SetActive(false);
+        range.Rig.Host.Step();
+        Assert.False(bullet.SceneObject.ActiveSelf);
+        var parked = bullet.Transform.Position;
+        range.Rig.Host.StepSeconds(waveSize * 0.3f + 0.5f);
+
+        Assert.Equal(parked, bullet.Transform.Position);
+    }
+
     [Fact]
     public void Boom_with_a_delay_keeps_the_bullet_flying_and_explodes_it_where_it_is()
     {

@@ -26,7 +26,8 @@ public class SuctionTests
 
         public Bench(int waveSize, AttackType element = AttackType.Fire, EnemyType kind = EnemyType.Elemental)
         {
-            Rig = new HeroRig(new HeroSetup { ZoneAt = [10f], WaveSize = waveSize, DamageType = element, EnemyTimeToHero = 1e5f });
+            // One more in the wave than the case uses: an animal aside that never arrives, so no capture clears the wave.
+            Rig = new HeroRig(new HeroSetup { ZoneAt = [10f], WaveSize = waveSize + 1, DamageType = element, EnemyTimeToHero = 1e5f });
             var hero = Rig.Hero;
             hero._delayBeforeBlow = 1f;
             BlowFx = new SceneObject("suction fx");
@@ -46,10 +47,13 @@ public class SuctionTests
                 Place(e, i == 0 ? 0f : Aside);
                 e.Captured += _ => CapturedAt = Rig.World.Clock.Time;
             }
+            var bystander = Rig.Enemy(0, waveSize);
+            bystander._lifeCollider = bystander.GetComponent<BoxCollider>();
+            Place(bystander, -Aside);
             Rig.World.Log.LineWritten += line => Lines.Add((Rig.World.Clock.Time, line));
             Rig.Start();
-            // A wave that one capture does not clear, so the level run never walks the hero on (and
-            // switches the gun) while a case watches.
+            // The level run never walks the hero on (and switches the gun) while a case watches: the
+            // bystander still stands, and the count starts high enough that captures never empty it.
             Rig.Controller._enemyWavesCount[0] = Count;
             Rig.StepUntil(GameState.AutoAiming);
             Rig.Host.StepSeconds(0.1f);

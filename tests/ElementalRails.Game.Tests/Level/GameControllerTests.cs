@@ -1,9 +1,11 @@
+using System.Globalization;
 using System.Numerics;
 using ElementalRails.Engine.Analytics;
 using ElementalRails.Engine.Logging;
 using ElementalRails.Engine.Storage;
 using ElementalRails.Game.Common;
 using ElementalRails.Game.Level;
+using ElementalRails.Game.Tests.Support;
 
 namespace ElementalRails.Game.Tests.Level;
 
@@ -36,8 +38,9 @@ public class GameControllerTests
     {
         using var rig = new LevelRig(new LevelSetup { WaveSizes = [3, 2] }).Open();
         rig.Host.Step();
+        rig.Controller.ActivateEnemyWave();
 
-        for (int i = 0; i < 3; i++) rig.Controller.EnemyDeathEvent(1);
+        for (int i = 0; i < 3; i++) Shots.Kill(rig.World, rig.Enemy(0, i));
 
         Assert.Equal(
             ["В текущей волне осталось 2 врагов", "В текущей волне осталось 1 врагов", "В текущей волне осталось 0 врагов"],
@@ -51,29 +54,53 @@ public class GameControllerTests
         Assert.Equal(GameState.AutoAiming, rig.Controller.State);
     }
 
-    public static TheoryData<int[], string[], int> CountdownCases => new()
+    /// <summary>
+    /// A wave of two (C a carrier, A an animal) and what happens in it: "capture i" sucks member i in,
+    /// "kill i" shoots it dead, "count c" is a count with no member behind it. Each count is logged as it
+    /// falls, below zero too; the wave is cleared once, when no animal of it still walks and its count is
+    /// spent or its carriers have all gone.
+    /// </summary>
+    public static TheoryData<string, string, string[], int> CountdownCases => new()
     {
-        // A capture of an elemental passes 2 and clears a wave of two at once.
-        { [2], ["0"], 1 },
-        { [1, 1], ["1", "0"], 1 },
-        // Every event that leaves the count at or below zero moves the hero on once more.
-        { [1, 1, 1], ["1", "0", "-1"], 2 },
-        { [2, 2], ["0", "-2"], 2 },
+        // A capture of a carrier passes 2 and clears a wave of two at once; the carrier left never walks.
+        { "CC", "capture 0", ["0"], 1 },
+        { "AA", "kill 0, kill 1", ["1", "0"], 1 },
+        // Counts below zero move the hero on no further.
+        { "AA", "kill 0, kill 1, count 1", ["1", "0", "-1"], 1 },
+        { "CC", "capture 0, capture 1", ["0", "-2"], 1 },
+        // The count is spent while the animal still walks: the wave waits for it.
+        { "CA", "capture 0", ["0"], 0 },
+        { "CA", "capture 0, kill 1", ["0", "-1"], 1 },
+        // Before its zone wakes it, a wave is never cleared; it is the moment the hero stops there.
+        { "CC", "asleep, capture 0, capture 1", ["0", "-2"], 0 },
     };
 
     [Theory]
     [MemberData(nameof(CountdownCases))]
-    public void Each_event_at_or_below_zero_advances_the_wave(int[] events, string[] counts, int expectedWave)
+    public void A_wave_is_cleared_once_when_none_of_its_animals_can_still_reach_the_hero(string kinds, string events, string[] counts, int expectedWave)
     {
         using var rig = new LevelRig(new LevelSetup { WaveSizes = [2, 2, 2] }).Open();
+        for (int i = 0; i < 2; i++) rig.Enemy(0, i)._enemyType = kinds[i] == 'C' ? EnemyType.Elemental : EnemyType.Animal;
         rig.Host.Step();
+        var steps = events.Split(", ");
+        if (steps[0] != "asleep") rig.Controller.ActivateEnemyWave();
 
-        foreach (var c in events) rig.Controller.EnemyDeathEvent(c);
-        rig.Host.StepSeconds(1.1f);
+        foreach (var step in steps)
+        {
+            var words = step.Split(' ');
+            if (words[0] == "capture") rig.Enemy(0, int.Parse(words[1], CultureInfo.InvariantCulture)).BlowAndDeath(rig.Hero.Transform);
+            if (words[0] == "kill") Shots.Kill(rig.World, rig.Enemy(0, int.Parse(words[1], CultureInfo.InvariantCulture)));
+            if (words[0] == "count") rig.Controller.EnemyDeathEvent(int.Parse(words[1], CultureInfo.InvariantCulture));
+        }
+        rig.Host.StepSeconds(3f);
 
         Assert.Equal(counts.Select(n => $"В текущей волне осталось {n} врагов"), rig.Log.Where(l => l.StartsWith("В текущей", StringComparison.Ordinal)));
         Assert.Equal(expectedWave, rig.Controller._currentWaveNumber);
         Assert.Equal(expectedWave, rig.Log.Count(l => l.EndsWith("побеждена, двигаемся дальше", StringComparison.Ordinal)));
+        if (steps[0] != "asleep") return;
+        rig.Controller.ActivateEnemyWave();
+        rig.Host.StepSeconds(1.1f);
+        Assert.Equal(1, rig.Controller._currentWaveNumber);
     }
 
     [Theory]
@@ -93,7 +120,7 @@ public class GameControllerTests
 
         Assert.Equal((shootHint, suctionHint), (rig.Shown("shoot hint"), rig.Shown("suction hint")));
         Assert.True(rig.Enemy(wave, 0).WokenAt > 0);
-        rig.Controller.EnemyDeathEvent(1);
+        Shots.Kill(rig.World, rig.Enemy(wave, 0));
         Assert.False(rig.Shown("shoot hint") || rig.Shown("suction hint"));
     }
 
@@ -107,7 +134,7 @@ public class GameControllerTests
         for (int i = 0; i < wave; i++) rig.ClearCurrentWave();
         rig.Find(hint).SetActive(true);
 
-        rig.Controller.EnemyDeathEvent(1);
+        rig.TakeOutCurrentWave();
 
         Assert.False(rig.Shown(hint));
     }
@@ -149,7 +176,7 @@ public class GameControllerTests
         rig.Host.StepSeconds(0.3f);
         Assert.Equal(new Vector3(3f, 1f, 10f), centre0.Position);
 
-        rig.Controller.EnemyDeathEvent(3);
+        rig.TakeOutCurrentWave();
         rig.Host.StepSeconds(1f);
         Assert.Same(centre1, rig.Controller.GetActiveAimingPoint());
         Assert.Equal(Vector3.Zero, centre1.Position);

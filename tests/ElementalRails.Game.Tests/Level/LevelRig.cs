@@ -7,9 +7,11 @@ using ElementalRails.Engine.Logging;
 using ElementalRails.Engine.Scenes;
 using ElementalRails.Engine.Storage;
 using ElementalRails.Engine.UI;
+using ElementalRails.Game.Common;
 using ElementalRails.Game.Enemies;
 using ElementalRails.Game.Hero;
 using ElementalRails.Game.Level;
+using ElementalRails.Game.Tests.Support;
 using ElementalRails.Game.UI;
 
 namespace ElementalRails.Game.Tests.Level;
@@ -82,11 +84,26 @@ public sealed class LevelRig : IDisposable
 
     public bool Shown(string name) => Find(name).ActiveSelf;
 
-    /// <summary>Counts off every member of the current wave by deaths of one and waits for the hero to move on.</summary>
+    /// <summary>
+    /// Wakes the current wave if its zone has not (as the hero's stop would), then shoots each of its
+    /// animals dead and sucks in each carrier; the hero walks on a second later.
+    /// </summary>
+    public void TakeOutCurrentWave()
+    {
+        int n = Controller._currentWaveNumber;
+        if (Controller._wokenWaves <= n) Controller.ActivateEnemyWave();
+        for (int i = 0; i < Wave(n).Length; i++)
+        {
+            var enemy = Enemy(n, i);
+            if (enemy._enemyType == EnemyType.Elemental) enemy.BlowAndDeath(Hero.Transform);
+            else Shots.Kill(World, enemy);
+        }
+    }
+
+    /// <summary>Takes the current wave out and waits for the hero to move on.</summary>
     public void ClearCurrentWave()
     {
-        int left = Controller._enemyWavesCount[Controller._currentWaveNumber];
-        for (int i = 0; i < left; i++) Controller.EnemyDeathEvent(1);
+        TakeOutCurrentWave();
         Host.StepSeconds(1f);
         Host.Step();
     }
