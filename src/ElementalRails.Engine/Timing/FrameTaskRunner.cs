@@ -21,12 +21,23 @@ public sealed class FrameTaskRunner
     private int _nextFresh;
     private bool _stepping;
 
+    // The clock of the world whose task is running a step on this thread, for a task with no object to
+    // read a world from. Worlds on other threads (report-levels runs several) each see their own.
+    [ThreadStatic]
+    private static GameClock? t_steppingClock;
+
     internal FrameTaskRunner(GameClock clock, Logging.Log log, ComponentFaults faults)
     {
         _clock = clock;
         _log = log;
         _faults = faults;
     }
+
+    /// <summary>
+    /// The frame delta of the world whose frame task is running a step right now on this thread, 0 outside
+    /// a step: a task that changes nothing of any object (a number kept inside it) times itself by this.
+    /// </summary>
+    public static float SteppingDelta => t_steppingClock?.DeltaTime ?? 0f;
 
     /// <summary>Tasks currently running or waiting.</summary>
     public int Count { get; private set; }
@@ -104,6 +115,9 @@ public sealed class FrameTaskRunner
         var routine = s.Routine!;
         var owner = s.Owner!;
         bool more;
+        // A step may start a task of another world, whose first step runs inside this one.
+        var outer = t_steppingClock;
+        t_steppingClock = _clock;
         try
         {
             more = routine.MoveNext();
@@ -114,6 +128,10 @@ public sealed class FrameTaskRunner
             if (_slots[slot].Routine == routine) End(slot);
             _faults.Report(owner, "frame task " + TaskName(routine), e);
             return;
+        }
+        finally
+        {
+            t_steppingClock = outer;
         }
         // The step may have stopped its own task (or others), and Start may have grown the array.
         s = ref _slots[slot];

@@ -104,13 +104,22 @@ public static partial class LerpFunctions
     }
 
     /// <summary>
-    /// Changes nothing and only takes up about <paramref name="time"/> seconds. With no target it has no
-    /// world to read a frame delta from, so it waits the time on the game clock in one go.
+    /// A number kept inside the task, from <paramref name="start"/> towards <paramref name="end"/> over
+    /// <paramref name="time"/> s, ending once it reads within 0.01 of its end (at once when it starts
+    /// there). It changes nothing outside itself; with no object of its own it reads the frame delta of
+    /// the world stepping it.
     /// </summary>
     public static IEnumerator smoothFloat(float start, float end, float time)
     {
-        if (MathF.Abs(start - end) <= 0.01f) yield break;
-        yield return new WaitSeconds(time);
+        float ratio = 0f;
+        float multiplier = 1f / time;
+        float value = start;
+        while (MathF.Abs(value - end) > 0.01f)
+        {
+            ratio = TweenStep.Advance(ratio, FrameTaskRunner.SteppingDelta, multiplier);
+            value = GameMath.Lerp(start, end, ratio);
+            yield return null;
+        }
     }
 
     /// <summary>

@@ -92,6 +92,44 @@ public class FrameTaskRunnerTests
         Assert.False(owner.World.Tasks.IsRunning(handle));
     }
 
+    /// <summary>
+    /// A step reads the delta of the world stepping it: a task of another world started from it reads its
+    /// own world's in its first step, and the starting step reads its own again after; outside any step there is none.
+    /// </summary>
+    [Fact]
+    public void A_task_step_reads_the_frame_delta_of_the_world_stepping_it()
+    {
+        var slow = new HeadlessHost(delta: 1f / 30f);
+        var fast = new HeadlessHost(delta: 1f / 60f);
+        var slowOwner = slow.World.CreateObject("slow").AddComponent<Owner>();
+        var fastOwner = fast.World.CreateObject("fast").AddComponent<Owner>();
+        var seen = new List<string>();
+        IEnumerator Note(string who)
+        {
+            while (true)
+            {
+                seen.Add(who + " " + FrameTaskRunner.SteppingDelta.ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture));
+                yield return null;
+            }
+        }
+        IEnumerator StartsFast()
+        {
+            yield return null;
+            fastOwner.StartTask(Note("fast"));
+            seen.Add("slow again " + FrameTaskRunner.SteppingDelta.ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        slow.Step();
+        fast.Step();
+        slowOwner.StartTask(StartsFast());
+
+        slow.Step();
+
+        Assert.Equal(["fast 0.0167", "slow again 0.0333"], seen);
+        fast.Step();
+        Assert.Equal("fast 0.0167", seen[^1]);
+        Assert.Equal(0f, FrameTaskRunner.SteppingDelta);
+    }
+
     [Fact]
     public void A_stale_handle_never_stops_the_task_that_reused_its_slot()
     {

@@ -76,6 +76,24 @@ public class TweenCatalogueTests
         Assert.InRange(rig.Image.Color.A, 0.49f, 0.51f);
     }
 
+    /// <summary>
+    /// The number inside runs from start to end over the time and the task ends once it reads within 0.01
+    /// of its end: half way for 0 to 0.02 (thirty steps of 1/60, and the step that finds it there), at once
+    /// when it starts there, and one step past the whole time for an end far off.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0.02f, 1f, 60, 31)]
+    [InlineData(0f, 0.005f, 1f, 60, 1)]
+    [InlineData(3f, 0f, 0.5f, 30, 16)]
+    public void smoothFloat_ends_once_its_number_is_within_a_hundredth_of_its_end(float start, float end, float time, int framesPerSecond, int steps)
+    {
+        var rig = new TweenRig(delta: 1f / framesPerSecond);
+
+        var handle = rig.Start(LerpFunctions.smoothFloat(start, end, time));
+
+        Assert.Equal(steps, rig.RunToEnd(handle));
+    }
+
     [Fact]
     public void SmoothFillerAmountWithDelay_runs_its_full_time_from_its_own_start()
     {
