@@ -178,8 +178,8 @@ public sealed partial class GameController : Component, IValidatesContent
         if (!IsOver(n)) return;
         _clearedWaves = n + 1;
         CallLater(nameof(ContinueMoving), ContinueMovingDelay);
-        if (n == 1) GameUI.Instance!.HideBlowTutorialPanel();
-        if (n == 0) GameUI.Instance!.HideShootTutorialPanel();
+        if (n == 1) GameUI.Instance?.HideBlowTutorialPanel();
+        if (n == 0) GameUI.Instance?.HideShootTutorialPanel();
     }
 
     /// <summary>True once wave <paramref name="n"/> has been cleared (the hero may still stand for its last second).</summary>

@@ -123,9 +123,9 @@ public class CaptureTests
     /// it flies in backwards, turned away from the gun.
     /// </summary>
     [Theory]
-    [InlineData(EnemyType.Animal)]
-    [InlineData(EnemyType.Elemental)]
-    public void A_captured_enemy_hides_what_it_shows_and_turns_its_back_to_the_suction_point(EnemyType kind)
+    [InlineData(EnemyType.Animal, 0.3f)]
+    [InlineData(EnemyType.Elemental, 0.1f)]
+    public void A_captured_enemy_hides_what_it_shows_and_turns_its_back_to_the_suction_point(EnemyType kind, float hideTime)
     {
         using var rig = new EnemyRig(2, e =>
         {
@@ -142,10 +142,14 @@ public class CaptureTests
         var toPoint = point.Transform.Position - enemy.Transform.Position;
         float facingPoint = MathF.Atan2(toPoint.X, toPoint.Z) * 180f / MathF.PI;
 
+        float before = shown.LocalScale.X;
         enemy.BlowAndDeath(point.Transform);
-        rig.Host.StepSeconds(0.55f);
-
+        rig.Host.StepSeconds(hideTime / 2f);
+        Assert.InRange(shown.LocalScale.X / before, 0.25f, 0.5f);
+        rig.Host.StepSeconds(hideTime / 2f + 1f / 60f);
         Assert.Equal(Vector3.Zero, shown.LocalScale);
+        rig.Host.StepSeconds(0.55f - hideTime - 1f / 60f);
+
         float away = ((enemy.Transform.EulerAngles.Y - facingPoint - 180f) % 360f + 540f) % 360f - 180f;
         Assert.True(MathF.Abs(away) < 0.5f, $"yaw {enemy.Transform.EulerAngles.Y}, facing the point at {facingPoint}");
     }

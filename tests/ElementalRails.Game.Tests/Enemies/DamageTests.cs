@@ -160,6 +160,22 @@ public class DamageTests
         Assert.False(enemy._impactTypeFX[1]!.ActiveSelf);
     }
 
+    /// <summary>Every hit that leaves health plays "Take Damage" from its start, even over one still playing.</summary>
+    [Fact]
+    public void A_hit_plays_take_damage_from_its_start_even_mid_flinch()
+    {
+        using var rig = Woken();
+        var animator = rig.First._animator!;
+
+        Touch(rig, rig.First, AttackType.Generic, 1f);
+        Assert.Equal(("Take Damage", 0f), (animator.CurrentState, animator.NormalizedTime));
+        rig.Host.StepSeconds(0.2f);
+        Assert.InRange(animator.NormalizedTime, 0.3f, 0.5f);
+
+        Touch(rig, rig.First, AttackType.Generic, 1f);
+        Assert.Equal(("Take Damage", 0f), (animator.CurrentState, animator.NormalizedTime));
+    }
+
     [Fact]
     public void A_lightning_bullet_in_a_wave_of_one_makes_no_hop_and_explodes_at_once()
     {

@@ -21,6 +21,23 @@ public class EnemyApproachTests
         Assert.Equal("Initial", rig.First._animator!.CurrentState);
     }
 
+    /// <summary>Waking starts the walk from "Initial", whatever the animal showed before (here the flinch of a shot taken while asleep).</summary>
+    [Fact]
+    public void Waking_plays_the_initial_state_whatever_the_animal_was_showing()
+    {
+        using var rig = new EnemyRig();
+        rig.Host.Step();
+        var animator = rig.First._animator!;
+        Support.Shots.Touch(rig.World, rig.First, AttackType.Generic, 1f);
+        Assert.Equal("Take Damage", animator.CurrentState);
+
+        rig.WakeWave();
+
+        Assert.Equal("Initial", animator.CurrentState);
+        rig.Host.Step();
+        Assert.Equal("Walk", animator.CurrentState);
+    }
+
     /// <summary>Four seconds to the hero at normal speed; a frozen enemy covers the same line five times slower.</summary>
     [Theory]
     [InlineData(1f, 1f, 0.25f)]

@@ -11,12 +11,13 @@ public class EnemyHealthbarTests
     private static readonly Vector3 PlacedScale = new(1.5f, 1.5f, 1.5f);
     private static readonly Vector3 DamageRest = new(0f, 0.4f, 0f);
 
-    /// <summary>A bar on an object of its own, past its first frame.</summary>
+    /// <summary>A bar on an object of its own, past its first frame; its filler as built is not full, as a template may leave it.</summary>
     private static (HeadlessHost Host, EnemyHealthbar Bar) Bar()
     {
         var world = new World();
         var owner = new SceneObject("owner");
         var bar = EnemyRig.BuildHealthbar(owner);
+        bar._healthBarFiller!.LocalScale = new Vector3(0.3f, 0.5f, 2f);
         world.Attach(owner);
         var host = new HeadlessHost(world);
         host.Step();
@@ -100,6 +101,24 @@ public class EnemyHealthbarTests
         host.StepSeconds(0.3f);
 
         Assert.Equal(0.2f, filler.LocalScale.X, 5);
+    }
+
+    /// <summary>The damage number keeps its size for 0.4 s, shrinks to nothing over the next 0.3 s, and is switched off at 0.8 s.</summary>
+    [Theory]
+    [InlineData(0.4f - 1f / 60f, 1f, 1f, true)]
+    [InlineData(0.55f, 0.42f, 0.47f, true)]
+    [InlineData(0.7f, 0f, 0f, true)]
+    [InlineData(0.8f, 0f, 0f, false)]
+    public void The_damage_number_holds_its_size_then_shrinks_away(float seconds, float least, float most, bool shown)
+    {
+        var (host, bar) = Bar();
+        var number = bar._damageText!;
+
+        bar.ShowDamage(4f);
+        host.StepSeconds(seconds);
+
+        Assert.InRange(number.Transform.LocalScale.X, least, most);
+        Assert.Equal(shown, number.SceneObject.ActiveSelf);
     }
 
     [Fact]

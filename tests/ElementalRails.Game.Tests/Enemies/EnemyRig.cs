@@ -31,7 +31,7 @@ internal sealed class EnemyRig : IDisposable
             { "Name": "Initial", "Loop": true, "Clip": [ { "Path": "model/body", "Keys": [ { "Time": 0, "Rotation": [0, 0, 0] } ] } ] },
             { "Name": "Walk", "Loop": true, "Clip": [ { "Path": "model/body", "Keys": [ { "Time": 0, "Rotation": [5, 0, 0] } ] } ] },
             { "Name": "Attack", "Clip": [ { "Path": "model/body", "Keys": [ { "Time": 0, "Rotation": [20, 0, 0] } ] } ] },
-            { "Name": "Take Damage", "Clip": [ { "Path": "model/body", "Keys": [ { "Time": 0, "Rotation": [-10, 0, 0] } ] } ] },
+            { "Name": "Take Damage", "Length": 0.5, "Clip": [ { "Path": "model/body", "Keys": [ { "Time": 0, "Rotation": [-10, 0, 0] } ] } ] },
             { "Name": "Death", "Clip": [ { "Path": "model/body", "Keys": [ { "Time": 0, "Rotation": [0, 0, 90] } ] } ] }
           ],
           "Transitions": [

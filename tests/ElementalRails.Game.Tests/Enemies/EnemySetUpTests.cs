@@ -66,6 +66,11 @@ public class EnemySetUpTests
         rig.WakeWave();
         Assert.True(icon.ActiveSelf);
         Assert.InRange(icon.Transform.LocalScale.X, 0f, 0.05f);
+        // It grows over 0.3 s: half way at 0.15 s (and one frame's share, taken inside the wake), full just after 0.3 s.
+        rig.Host.StepSeconds(0.15f);
+        Assert.InRange(icon.Transform.LocalScale.X, 0.125f, 0.14f);
+        rig.Host.StepSeconds(0.15f + 1f / 60f);
+        Assert.Equal(new Vector3(0.25f), icon.Transform.LocalScale);
         rig.Host.StepSeconds(5f);
 
         Assert.Equal(new Vector3(0.25f), icon.Transform.LocalScale);

@@ -181,8 +181,15 @@ public class FiringTests
         Assert.Equal(0.2667f, bullets[2].Time - bullets[1].Time, 0.003f);
     }
 
-    [Fact]
-    public void A_new_element_from_suction_swaps_the_icon_while_it_is_hidden_and_the_gun_fires_again()
+    /// <summary>
+    /// A new element swaps the icon while it is hidden: shrunk by 0.2 s, the new picture at 0.25 s, grown
+    /// back by 0.5 s. A capture's element (`ChangeDamageType`) also turns the gun back to firing; the plain
+    /// element (`ChangeDamageToGeneric`) leaves the gun's mode as it is.
+    /// </summary>
+    [Theory]
+    [InlineData(AttackType.Ice, WeaponStates.Shot)]
+    [InlineData(AttackType.Generic, WeaponStates.Inside)]
+    public void A_new_element_swaps_the_icon_while_it_is_hidden(AttackType element, WeaponStates after)
     {
         using var rig = Rig(AttackType.Fire, HeroRig.Frame);
         var icon = rig.Hero._damageTypeIcon!;
@@ -192,14 +199,15 @@ public class FiringTests
         rig.Host.StepSeconds(0.5f);
         Assert.Equal(WeaponStates.Inside, rig.Hero.WeaponState);
 
-        rig.Hero.ChangeDamageType(AttackType.Ice);
-        Assert.Equal(AttackType.Ice, rig.Hero._damageType);
-        Assert.Equal(WeaponStates.Shot, rig.Hero.WeaponState);
+        if (element == AttackType.Generic) rig.Hero.ChangeDamageToGeneric();
+        else rig.Hero.ChangeDamageType(element);
+        Assert.Equal(element, rig.Hero._damageType);
+        Assert.Equal(after, rig.Hero.WeaponState);
         rig.Host.StepSeconds(0.2f);
         Assert.Equal(Vector3.Zero, icon.Transform.LocalScale);
         Assert.Same(HeroRig.Icons[0], sprite.Sprite);
         rig.Host.StepSeconds(0.05f);
-        Assert.Same(HeroRig.Icons[2], sprite.Sprite);
+        Assert.Same(HeroRig.Icons[(int)element - 1], sprite.Sprite);
         rig.Host.StepSeconds(0.25f);
         Assert.Equal(resting, icon.Transform.LocalScale);
     }

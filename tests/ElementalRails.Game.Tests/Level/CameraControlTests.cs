@@ -28,6 +28,27 @@ public class CameraControlTests
         Assert.Equal(state, rig.Control.CameraState);
     }
 
+    /// <summary>
+    /// Every set asks for the state, the value already held included, so a rig moved off it by hand goes
+    /// back; a state already playing carries on from where it is rather than starting over.
+    /// </summary>
+    [Fact]
+    public void Setting_the_state_it_already_has_plays_it_again_without_restarting_it()
+    {
+        using var rig = new Rig(withPlayCamera: true);
+        rig.Control.CameraState = CameraStates.FinishCamera;
+        rig.Host.StepSeconds(0.5f);
+        float into = rig.Animator.NormalizedTime;
+        Assert.InRange(into, 0.4f, 0.6f);
+
+        rig.Control.CameraState = CameraStates.FinishCamera;
+        Assert.Equal(into, rig.Animator.NormalizedTime);
+
+        rig.Animator.Play("GameCamera");
+        rig.Control.CameraState = CameraStates.FinishCamera;
+        Assert.Equal("FinishCamera", rig.Animator.CurrentState);
+    }
+
     [Fact]
     public void The_rigs_camera_takes_over_in_every_set_up_but_the_game_camera_and_hands_back_in_it()
     {

@@ -228,7 +228,23 @@ public class TweenCatalogueTests
             Assert.Equal(2f, offset.Y, 1e-4f);
             Assert.Equal(5f, new Vector2(offset.X, offset.Z).Length(), 1e-3f);
         }
-        Assert.InRange(MathF.Abs(turned), 180f - 1e-3f, 183f + 1e-3f);
+        // About the downward axis by a negative angle: seen from above, the bearing of the offset grows.
+        Assert.InRange(turned, 180f - 1e-3f, 183f + 1e-3f);
+    }
+
+    /// <summary>
+    /// Steps of 0.09996 of the way: the tenth lands at 0.9996, past the 0.999 bound, so the turn stops just
+    /// short of its target there, though the target is not within its accuracy.
+    /// </summary>
+    [Fact]
+    public void rotateByTime_stops_at_the_first_progress_past_0_999_just_short_of_its_target()
+    {
+        var rig = new TweenRig(delta: 0.09996f);
+
+        var handle = rig.Start(LerpFunctions.rotateByTime(rig.Transform, new Vector3(0f, 40f, 0f), 1f, 1e-4f));
+
+        Assert.Equal(11, rig.RunToEnd(handle));
+        Assert.Equal(40f * 0.9996f, rig.Transform.EulerAngles.Y, 1e-3f);
     }
 
     [Theory]

@@ -107,8 +107,10 @@ public class GameUITests
         Assert.Equal(new Vector3(480f, 30f, 0f), button.LocalPosition);
 
         rig.Hud.EnableWeaponModeChangePanel();
+        // Double-smoothstep over 0.5 s: 0.25 s on (16 frames of progress, the first inside the call) it has
+        // come 57 % of the way, home at 0.5 s.
         rig.Host.StepSeconds(0.25f);
-        Assert.InRange(button.LocalPosition.X, 100f, 300f);
+        Assert.Equal(192.7f, button.LocalPosition.X, 1f);
         rig.Host.StepSeconds(0.25f);
 
         Assert.Equal(new Vector3(-20f, 30f, 0f), button.LocalPosition);
