@@ -53,7 +53,7 @@ public static class LevelTrial
         }
         tally.Detach();
         float? time = outcome == TrialOutcome.Won && tally.StartedAt is { } s && tally.StoppedAt is { } f ? f - s : null;
-        return new TrialResult(scene, player.Name, outcome, time, tally.ClosestCall, tally.Shots, tally.Captures) { WaveCalls = tally.WaveCalls };
+        return new TrialResult(scene, player.Name, outcome, time, tally.ClosestCall, tally.Shots, tally.Captures) { WaveCalls = tally.WaveCalls, Faults = world.Faults.Count };
     }
 
     /// <summary>What the trial counts while the level runs.</summary>
@@ -62,6 +62,7 @@ public static class LevelTrial
         private readonly World _world;
         private readonly List<Enemy> _enemies = new();
         private readonly Dictionary<Enemy, int> _waveOf = new();
+        private readonly Dictionary<Enemy, Vector3> _startOf = new();
         private readonly int _pulsesBefore;
 
         public Tally(World world)
@@ -73,7 +74,7 @@ public static class LevelTrial
             FindWaves();
         }
 
-        /// <summary>The closest call of each wave's animals, in the order the hero meets the waves; empty for a level that lists its waves without groups.</summary>
+        /// <summary>The closest call of each wave's walking animals, in the order the hero meets the waves (none for a wave that never walked); empty for a level that lists its waves without groups.</summary>
         public float?[] WaveCalls { get; private set; } = [];
 
         public float? StartedAt { get; private set; }
@@ -111,7 +112,8 @@ public static class LevelTrial
                 var p = enemy.Transform.Position;
                 float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(at.X, at.Z));
                 if (ClosestCall is null || d < ClosestCall) ClosestCall = d;
-                if (_waveOf.TryGetValue(enemy, out int wave) && (WaveCalls[wave] is null || d < WaveCalls[wave])) WaveCalls[wave] = d;
+                // A wave's call counts its animals once they walk: those of waves ahead wait where they stand.
+                if (_waveOf.TryGetValue(enemy, out int wave) && Vector3.DistanceSquared(p, _startOf[enemy]) > 0.0025f && (WaveCalls[wave] is null || d < WaveCalls[wave])) WaveCalls[wave] = d;
             }
         }
 
@@ -126,7 +128,11 @@ public static class LevelTrial
                 if (level.Waves[i] is not { } group) continue;
                 members.Clear();
                 group.SceneObject.GetComponentsInChildren(members, includeInactive: true);
-                foreach (var enemy in members) _waveOf.TryAdd(enemy, i);
+                foreach (var enemy in members)
+                {
+                    _waveOf.TryAdd(enemy, i);
+                    _startOf.TryAdd(enemy, enemy.Transform.Position);
+                }
             }
         }
 

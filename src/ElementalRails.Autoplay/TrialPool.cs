@@ -10,7 +10,7 @@ namespace ElementalRails.Autoplay;
 /// the same on every run; every trial is played at the fixed step from a fresh world, so its result does
 /// not depend on the thread that played it.
 /// </summary>
-public sealed class TrialPool : IDisposable
+public sealed class TrialPool : ITrialRunner, IDisposable
 {
     /// <summary>The most threads a pool takes unless asked: the machine is shared, and each thread holds a library.</summary>
     public const int DefaultThreads = 6;
@@ -45,7 +45,7 @@ public sealed class TrialPool : IDisposable
     /// each result on the calling thread, in that order, as soon as it and all before it are known. A
     /// trial that throws rethrows here, after the others have finished.
     /// </summary>
-    public List<TrialResult> Play(IReadOnlyList<TrialJob> jobs, Action<int, TrialResult>? inOrder = null)
+    public List<TrialResult> Play(IReadOnlyList<TrialJob> jobs, Action<int, TrialResult>? inOrder)
     {
         var slots = new Slot[jobs.Count];
         lock (_gate)
@@ -89,6 +89,9 @@ public sealed class TrialPool : IDisposable
         }
         foreach (var thread in _threads) thread.Join();
     }
+
+    /// <summary>Plays every job and returns their results in the jobs' order.</summary>
+    public List<TrialResult> Play(IReadOnlyList<TrialJob> jobs) => Play(jobs, null);
 
     private void Work()
     {

@@ -12,8 +12,11 @@ namespace ElementalRails.Autoplay;
 /// <param name="Captures">Enemies the hero sucked in.</param>
 public sealed record TrialResult(string Level, string Player, TrialOutcome Outcome, float? TimeToWin, float? ClosestCall, int Shots, int Captures)
 {
-    /// <summary>The closest call of each wave's animals, in the order the hero meets the waves (none for a wave never reached); empty when the level names no wave groups.</summary>
+    /// <summary>The closest call of each wave's animals once they walk, in the order the hero meets the waves (none for a wave that never woke); empty when the level names no wave groups.</summary>
     public IReadOnlyList<float?> WaveCalls { get; init; } = [];
+
+    /// <summary>Faults the game's code threw during the run (each switched its component off); a sound level has none.</summary>
+    public int Faults { get; init; }
 
     public bool Won => Outcome == TrialOutcome.Won;
 

@@ -11,7 +11,7 @@ namespace ElementalRails.Autoplay;
 /// game's singletons are per thread), and its library to that stage alone: building scenes fills caches
 /// that are not made to be shared between threads.
 /// </summary>
-public sealed class TrialStage
+public sealed class TrialStage : ITrialRunner
 {
     private readonly ContentLibrary _library;
 
@@ -24,6 +24,9 @@ public sealed class TrialStage
         _library.RegisterScenes(world);
         return world;
     }
+
+    /// <summary>Plays the jobs one after another on this thread.</summary>
+    public List<TrialResult> Play(IReadOnlyList<TrialJob> jobs) => jobs.Select(Play).ToList();
 
     /// <summary>Plays <paramref name="job"/> in a world of its own.</summary>
     public TrialResult Play(TrialJob job)

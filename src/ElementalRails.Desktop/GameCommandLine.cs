@@ -146,6 +146,8 @@ public static class GameCommandLine
         root.Subcommands.Add(ValidateCommand.Create());
         root.Subcommands.Add(ExportSoundsCommand.Create());
         root.Subcommands.Add(ReportLevelsCommand.Create());
+        root.Subcommands.Add(GenerateLevelCommand.Create());
+        root.Subcommands.Add(GenerateLevelsCommand.Create());
         AddKeysSection(root);
         return root;
     }

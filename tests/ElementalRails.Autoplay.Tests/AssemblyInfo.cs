@@ -1,2 +1,2 @@
-// The game's singletons are static Instance fields, so two levels playing at once would see each other's.
+// The tests share one content library, and building scenes from one library is not made for two threads at once.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
