@@ -1,8 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
-using System.Text.Encodings.Web;
-using System.Text.Json;
 using ElementalRails.Engine.Logging;
 
 namespace ElementalRails.Engine.Storage;
@@ -11,12 +9,15 @@ namespace ElementalRails.Engine.Storage;
 /// Integer and text settings by key (level reached, money, a few flags), kept in one small JSON file.
 /// Every change is written at once, and a save goes to a temporary file that is flushed and then
 /// renamed over the old one, so a crash or power cut leaves the old file or the new one, never half
-/// of either, and the settings file is there at every instant. The player's progress is never thrown
-/// away: a file that is damaged is kept aside under a new name and the backup is used instead; a file
-/// that exists but may not be read is left as it is and the store says so (<see cref="ReadProblem"/>)
-/// so the game can stop instead of starting from nothing.
+/// of either, and the settings file is there at every instant; keys that belong together (a win's
+/// level and money) go in one save (<see cref="SetInts"/>). The player's progress is never thrown
+/// away: a value that does not read costs only its key, which is taken from the backup; a file that
+/// is damaged is kept aside under a new name and the backup is used instead; a file that exists but
+/// may not be read is left as it is and the store says so (<see cref="ReadProblem"/>) so the game can
+/// stop instead of starting from nothing; and while saves fail the store says why
+/// (<see cref="SaveProblem"/>) so the game can tell the player.
 /// </summary>
-public sealed class SettingsStore
+public sealed partial class SettingsStore
 {
     public const string BackupSuffix = ".bak";
     public const string CorruptSuffix = ".corrupt-";
@@ -71,6 +72,12 @@ public sealed class SettingsStore
     public bool HasUnsavedChanges { get; private set; }
 
     /// <summary>
+    /// Why saves fail, in a few words a player understands ("the disk is full", "settings.json is a
+    /// folder"), while they do; null once the file holds what memory holds. Read it from any thread.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>
     /// Set when the settings file (or, with it missing, its backup) exists but could not be read (no
     /// permission, a failing disk). Nothing was loaded and nothing will be saved over it: starting from
     /// defaults would reset the player's progress. The sentence says which file and why.
@@ -88,8 +95,9 @@ public sealed class SettingsStore
         {
             if (!_values.TryGetValue(key, out var v)) return defaultValue;
             if (v is int i) return i;
-            WrongKind(key, v, "a whole number", defaultValue.ToString(CultureInfo.InvariantCulture));
-            return defaultValue;
+            // A hand edit that put the number in quotes still means the number.
+            if (v is string text && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int written)) return written;
+            return WrongKind(key, v, "a whole number", defaultValue);
         }
     }
 
@@ -99,8 +107,7 @@ public sealed class SettingsStore
         {
             if (!_values.TryGetValue(key, out var v)) return defaultValue;
             if (v is string s) return s;
-            WrongKind(key, v, "a text", $"\"{defaultValue}\"");
-            return defaultValue;
+            return WrongKind(key, v, "a text", defaultValue);
         }
     }
 
@@ -110,6 +117,20 @@ public sealed class SettingsStore
         lock (_gate)
         {
             _values[key] = value;
+            SaveLocked();
+        }
+    }
+
+    /// <summary>
+    /// Stores several whole numbers in one save, so a kill, a crash or a power cut keeps all of them or
+    /// none: a win's new level never lands on the disk without its money.
+    /// </summary>
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
+    {
+        foreach (var (key, _) in values) CheckText(key, nameof(values));
+        lock (_gate)
+        {
+            foreach (var (key, value) in values) _values[key] = value;
             SaveLocked();
         }
     }
@@ -184,7 +205,7 @@ public sealed class SettingsStore
                 _copyAsideBeforeSave = false;
             }
 
-            WriteFlushed(temp, Serialize(_values));
+            WriteFlushed(temp, SettingsFile.Serialize(_values));
 
             // The backup is a flushed copy of the current file put in place by a rename, and the new
             // file replaces the current one by a rename too: settings.json is there at every instant,
@@ -202,6 +223,7 @@ public sealed class SettingsStore
 
             if (HasUnsavedChanges) _log!.Write($"Settings file {_path} was saved again after the earlier failure");
             HasUnsavedChanges = false;
+            SaveProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -212,7 +234,26 @@ public sealed class SettingsStore
             if (!HasUnsavedChanges)
                 _log!.Write($"Settings file {_path} could not be saved ({e.Message}); the values are kept in memory and the save is retried on each change");
             HasUnsavedChanges = true;
+            SaveProblem = Explain(e);
         }
+    }
+
+    /// <summary>A failed save's cause in a player's words; the log line keeps the system's own.</summary>
+    private string Explain(Exception e)
+    {
+        var name = Path.GetFileName(_path!);
+        // The system's error number: .NET keeps it as the exception's HResult on Unix.
+        const int ENOSPC = 28, EDQUOT = 122, EROFS = 30, EISDIR = 21;
+        if (Directory.Exists(_path)) return $"{name} is a folder";
+        if (Directory.Exists(_path + BackupSuffix)) return $"{name}{BackupSuffix} is a folder";
+        return e.HResult switch
+        {
+            ENOSPC or EDQUOT => "the disk is full",
+            EROFS => "the data folder is read-only",
+            EISDIR => "a folder stands where a settings file belongs",
+            _ when e is UnauthorizedAccessException => "the data folder may not be written",
+            _ => e.Message,
+        };
     }
 
     private string NewTempPath() => $"{_path}.{Guid.NewGuid():N}{TempSuffix}";
@@ -232,10 +273,17 @@ public sealed class SettingsStore
         return kept;
     }
 
-    private void WrongKind(string key, object value, string expected, string used)
+    /// <summary>
+    /// A key read as the wrong kind ("abc" where a level belongs) gives the default. It is not taken from
+    /// the backup: the game may have changed the key's kind on purpose, and the backup's older value
+    /// would come back. One line names the key, and the file is kept as it was before a save replaces it.
+    /// </summary>
+    private T WrongKind<T>(string key, object value, string expected, T defaultValue)
+        where T : notnull
     {
-        if (!_reportedKinds.Add(key) || _path is null) return;
+        if (!_reportedKinds.Add(key) || _path is null) return defaultValue;
         string held = value is string text ? $"the text \"{text}\"" : $"the number {Convert.ToString(value, CultureInfo.InvariantCulture)}";
+        string used = defaultValue is string s ? $"\"{s}\"" : Convert.ToString(defaultValue, CultureInfo.InvariantCulture)!;
         string line = $"Settings key \"{key}\" in {Path.GetFileName(_path)} holds {held} where {expected} was expected; {used} is used instead";
         if (_files.Exists(_path) && ReadProblem is null && !_copyAsideBeforeSave)
         {
@@ -250,242 +298,6 @@ public sealed class SettingsStore
             }
         }
         _log!.Write(line);
-    }
-
-    private void Load()
-    {
-        var path = _path!;
-        var name = Path.GetFileName(path);
-        var backup = path + BackupSuffix;
-        var backupName = name + BackupSuffix;
-        RemoveUnfinishedWrites(path);
-
-        string report;
-        if (_files.Exists(path))
-        {
-            var read = Read(path);
-            if (read.Values is { } values)
-            {
-                Fill(values);
-                return;
-            }
-            if (read.AccessProblem is { } problem)
-            {
-                CannotRead(path, problem);
-                return;
-            }
-            string what = read.Damage is { } damage ? $"was not a settings file ({damage})" : "was unreadable";
-            if (TryKeepAside(path, out var kept, out var reason))
-            {
-                report = $"Settings file {name} {what} and was kept as {Path.GetFileName(kept)}";
-            }
-            else
-            {
-                report = $"Settings file {name} {what} and could not be moved aside ({reason}), so it is left in place and will not be overwritten";
-                _unreadableFileInPlace = true;
-            }
-            if (!_files.Exists(backup))
-            {
-                report += "; started from defaults";
-            }
-            else
-            {
-                var fromBackup = Read(backup);
-                if (fromBackup.Values is { } backupValues)
-                {
-                    Fill(backupValues);
-                    report += "; loaded the backup";
-                }
-                else if (fromBackup.AccessProblem is { } backupProblem)
-                {
-                    _log!.Write(report);
-                    CannotRead(backup, backupProblem);
-                    return;
-                }
-                else report += $"; {KeepBackupAside(backup, backupName)}";
-            }
-        }
-        else
-        {
-            if (!_files.Exists(backup)) return; // first start
-            var fromBackup = Read(backup);
-            if (fromBackup.Values is { } backupValues)
-            {
-                // A save that died before the new file was in place (or a file removed by hand).
-                Fill(backupValues);
-                report = $"Settings file {name} was missing; loaded the backup {backupName}";
-            }
-            else if (fromBackup.AccessProblem is { } backupProblem)
-            {
-                CannotRead(backup, backupProblem);
-                return;
-            }
-            else report = $"Settings file {name} was missing and {KeepBackupAside(backup, backupName)}";
-        }
-        _log!.Write(report);
-    }
-
-    private string KeepBackupAside(string backup, string backupName) =>
-        TryKeepAside(backup, out var kept, out var reason)
-            ? $"the backup {backupName} was unreadable and was kept as {Path.GetFileName(kept)}; started from defaults"
-            : $"the backup {backupName} was unreadable as well ({reason}); started from defaults";
-
-    private void Fill(Dictionary<string, object> values)
-    {
-        foreach (var (key, value) in values) _values[key] = value;
-    }
-
-    private void CannotRead(string path, string problem)
-    {
-        ReadProblem = $"The settings file {path} exists but cannot be read ({problem}); it is left as it is, and the game stops rather than start from nothing and lose the progress in it";
-        _log!.Write(ReadProblem);
-    }
-
-    /// <summary>What reading a settings file gave: its values, or why it is damaged, or why it could not be read at all.</summary>
-    private readonly record struct ReadResult(Dictionary<string, object>? Values, string? Damage, string? AccessProblem);
-
-    private ReadResult Read(string path)
-    {
-        try
-        {
-            var values = Parse(_files.ReadAllBytes(path));
-            return new ReadResult(values, null, null);
-        }
-        catch (InvalidDataException e)
-        {
-            return new ReadResult(null, e.Message, null);
-        }
-        catch (FileNotFoundException)
-        {
-            // Gone between the look and the read (a dangling link reads the same): nothing to keep.
-            return new ReadResult(null, "it vanished while being read", null);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new ReadResult(null, null, e.Message);
-        }
-    }
-
-    private bool TryKeepAside(string path, [NotNullWhen(true)] out string? kept, out string reason)
-    {
-        try
-        {
-            kept = KeepAside(path);
-            reason = "";
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            kept = null;
-            reason = e.Message;
-            return false;
-        }
-    }
-
-    /// <summary>Renames a damaged file to a stamped name that nothing else will ever write to.</summary>
-    private string KeepAside(string path)
-    {
-        var kept = FreeKeptName(path);
-        _files.Move(path, kept, overwrite: false);
-        return kept;
-    }
-
-    private string FreeKeptName(string path)
-    {
-        var stamp = _utcNow().UtcDateTime.ToString("yyyyMMddHHmmss-fff", CultureInfo.InvariantCulture);
-        var kept = path + CorruptSuffix + stamp;
-        for (var n = 2; _files.Exists(kept); n++) kept = $"{path}{CorruptSuffix}{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
-        return kept;
-    }
-
-    // A temp file still here was being written when the game died; its save never completed, so the
-    // target (or its backup) already holds the last good values.
-    private void RemoveUnfinishedWrites(string path)
-    {
-        var name = Path.GetFileName(path);
-        IReadOnlyList<string> candidates;
-        try
-        {
-            candidates = _files.ListFiles(Path.GetDirectoryName(path)!, name + ".*" + TempSuffix);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return;
-        }
-        foreach (var candidate in candidates)
-        {
-            if (IsOurTemp(Path.GetFileName(candidate), name)) TryDelete(candidate);
-        }
-    }
-
-    private static bool IsOurTemp(string fileName, string targetName)
-    {
-        if (!fileName.StartsWith(targetName + ".", StringComparison.Ordinal) || !fileName.EndsWith(TempSuffix, StringComparison.Ordinal)) return false;
-        var middle = fileName.AsSpan(targetName.Length + 1, fileName.Length - targetName.Length - 1 - TempSuffix.Length);
-        return Guid.TryParseExact(middle, "N", out _);
-    }
-
-    private void TryDelete(string path)
-    {
-        try
-        {
-            _files.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left for the next load to clear; it is never mistaken for the settings file.
-        }
-    }
-
-    /// <summary>Reads a settings file; null unless it is exactly one object of keys to integers or strings.</summary>
-    internal static Dictionary<string, object>? Parse(ReadOnlySpan<byte> bytes)
-    {
-        // Tolerate a byte order mark so a file hand-edited in Notepad still loads.
-        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
-        var values = new Dictionary<string, object>(StringComparer.Ordinal);
-        try
-        {
-            var reader = new Utf8JsonReader(bytes);
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                var key = reader.GetString()!;
-                if (!reader.Read()) return null;
-                object value;
-                if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var number)) value = number;
-                else if (reader.TokenType == JsonTokenType.String) value = reader.GetString()!;
-                else return null;
-                // We never write a key twice; a file that has one was not written by us whole.
-                if (!values.TryAdd(key, value)) return null;
-            }
-            if (reader.TokenType != JsonTokenType.EndObject) return null;
-            if (reader.Read()) return null;
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            return null;
-        }
-        return values;
-    }
-
-    internal static byte[] Serialize(IReadOnlyDictionary<string, object> values)
-    {
-        using var buffer = new MemoryStream();
-        // Relaxed escaping leaves Russian text readable in the file; it is never embedded in HTML.
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-        {
-            writer.WriteStartObject();
-            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
-            {
-                switch (values[key])
-                {
-                    case int number: writer.WriteNumber(key, number); break;
-                    case string text: writer.WriteString(key, text); break;
-                }
-            }
-            writer.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        return defaultValue;
     }
 }

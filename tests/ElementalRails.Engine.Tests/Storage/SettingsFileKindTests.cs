@@ -100,8 +100,10 @@ public sealed class SettingsFileKindTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{"Level":"3","Money":"100"}""", "Level", "holds the text \"3\" where a whole number was expected; 0 is used instead")]
+    [InlineData("""{"Level":"three","Money":"100"}""", "Level", "holds the text \"three\" where a whole number was expected; 0 is used instead")]
     [InlineData("""{"Level":3,"Name":7}""", "Name", "holds the number 7 where a text was expected; \"\" is used instead")]
+    [InlineData("""{"Level":"7.5"}""", "Level", "holds the text \"7.5\" where a whole number was expected; 0 is used instead")]
+    [InlineData("""{"Level":"2147483648"}""", "Level", "holds the text \"2147483648\" where a whole number was expected; 0 is used instead")]
     public void A_key_of_the_wrong_kind_is_named_and_the_file_is_kept_before_a_save_replaces_it(string text, string key, string message)
     {
         var original = Encoding.UTF8.GetBytes(text);
@@ -188,5 +190,21 @@ public sealed class SettingsFileKindTests : IDisposable
         public void Delete(string path) => _disk.Delete(path);
 
         public void SyncDirectory(string directory) => _disk.SyncDirectory(directory);
+    }
+
+    [Theory]
+    [InlineData("7", 7)]
+    [InlineData("-3", -3)]
+    [InlineData("+12", 12)]
+    [InlineData("2147483647", int.MaxValue)]
+    public void A_whole_number_written_as_text_reads_as_that_number_without_a_word(string text, int expected)
+    {
+        File.WriteAllText(_folder.SettingsFile, $$"""{"Level": "{{text}}", "Money": 5}""");
+
+        var store = Open();
+
+        Assert.Equal((expected, 5), (store.GetInt("Level"), store.GetInt("Money")));
+        Assert.Empty(_log.Lines);
+        Assert.Equal(["settings.json"], _folder.FileNames());
     }
 }

@@ -117,4 +117,58 @@ public sealed class SettingsStoreWriteFailureTests : IDisposable
         Assert.Equal(1000, reopened.GetInt("money"));
         Assert.False(reopened.HasKey("level"));
     }
+
+    [Theory]
+    [MemberData(nameof(FailurePoints))]
+    public void Keys_saved_together_land_together_or_not_at_all(WriteStep step, bool newValuesInPlace, bool dies)
+    {
+        var store = SettingsStore.Open(_folder.SettingsFile, new Log(), new FaultyFileLayer(step, diesAtFault: dies));
+
+        store.SetInts(("level", 4), ("money", 300));
+
+        var reopened = SettingsStore.Open(_folder.SettingsFile, new Log());
+        Assert.Equal(newValuesInPlace ? (4, 300) : (3, 100), (reopened.GetInt("level"), reopened.GetInt("money")));
+    }
+
+    /// <summary>What made every save fail, and how the store puts it for the player.</summary>
+    public static TheoryData<string, string> SaveRefusals() => new()
+    {
+        { "a full disk", "the disk is full" },
+        { "a quota", "the disk is full" },
+        { "a read-only disk", "the data folder is read-only" },
+        { "no permission", "the data folder may not be written" },
+        { "settings.json a folder", "settings.json is a folder" },
+        { "settings.json.bak a folder", "settings.json.bak is a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SaveRefusals))]
+    public void While_saves_fail_the_store_says_why_in_a_players_words_and_stops_once_one_works(string cause, string problem)
+    {
+        IFileLayer? files = cause switch
+        {
+            "a full disk" => new FaultyFileLayer(WriteStep.WriteTemp, failures: 2, fault: m => new IOException(m, 28)),
+            "a quota" => new FaultyFileLayer(WriteStep.FlushTemp, failures: 2, fault: m => new IOException(m, 122)),
+            "a read-only disk" => new FaultyFileLayer(WriteStep.CreateTemp, failures: 2, fault: m => new IOException(m, 30)),
+            "no permission" => new FaultyFileLayer(WriteStep.CreateTemp, failures: 2, fault: m => new UnauthorizedAccessException(m)),
+            _ => null,
+        };
+        var folder = cause.StartsWith("settings.json.bak", StringComparison.Ordinal) ? _folder.BackupFile : _folder.SettingsFile;
+        if (files is null)
+        {
+            File.Delete(folder);
+            Directory.CreateDirectory(folder);
+        }
+        var store = SettingsStore.Open(_folder.SettingsFile, new Log(), files);
+        Assert.Null(store.SaveProblem);
+
+        store.SetInt("money", 250);
+        store.SetInt("money", 260);
+        Assert.Equal(problem, store.SaveProblem);
+
+        if (files is null) Directory.Delete(folder);
+        store.SetInt("money", 270);
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(270, SettingsStore.Open(_folder.SettingsFile, new Log()).GetInt("money"));
+    }
 }
