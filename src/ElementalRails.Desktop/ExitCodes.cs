@@ -7,7 +7,8 @@ public static class ExitCodes
 
     /// <summary>
     /// The run failed (content problems, a screenshot that could not be written, a scene that would not
-    /// load) or game code threw during it (each fault is in game.log).
+    /// load), game code threw during it (each fault is in game.log), or it ended with progress the disk
+    /// does not hold (a full disk, a read-only data folder). README's table lists the same.
     /// </summary>
     public const int Failed = 1;
 

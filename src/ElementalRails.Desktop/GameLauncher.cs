@@ -21,6 +21,7 @@ public static class GameLauncher
             Console.Error.WriteLine(error);
             return ExitCodes.Failed;
         }
+        int exit;
         using (setup)
         {
             // The window has no terminal copy of the log, so a log that cannot be kept is said here.
@@ -41,8 +42,18 @@ public static class GameLauncher
                 Console.Error.WriteLine(refused);
                 return ExitCodes.BadInput;
             }
-            return RunSession(options, setup, replay, Console.Error);
+            exit = RunSession(options, setup, replay, Console.Error);
         }
+        // After the last save, which the setup's disposal tries once more.
+        return ReportUnsaved(setup.Settings, exit, Console.Error);
+    }
+
+    /// <summary>A run that ends with progress the disk does not hold says so and does not exit 0.</summary>
+    internal static int ReportUnsaved(Engine.Storage.SettingsStore settings, int exit, TextWriter error)
+    {
+        if (SaveNotice.ExitSentence(settings) is not { } sentence) return exit;
+        error.WriteLine(sentence);
+        return exit == ExitCodes.Ok ? ExitCodes.Failed : exit;
     }
 
     /// <summary>Runs the frames; a run in which game code threw ends with exit code 1 whatever else happened.</summary>

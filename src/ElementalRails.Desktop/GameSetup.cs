@@ -76,6 +76,8 @@ public sealed class GameSetup : IDisposable
             held!.Dispose();
             return false;
         }
+        // Told from the first frame, not after the first win is lost.
+        settings.CheckSaving();
         var world = new World(log, settings) { DataDirectory = data };
         world.Services.Set(new AnalyticsLog(world) { RunId = runId });
         if (!TryRegisterScenes(world, contentDir, out error))

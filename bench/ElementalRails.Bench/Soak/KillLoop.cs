@@ -28,7 +28,7 @@ public static class KillLoop
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < kills; i++)
         {
-            int acknowledged = KillOneChild(folder, random.Next(2, 40));
+            int acknowledged = KillOneChild(ChildCommand, folder, random.Next(2, 40));
             var log = new Log();
             if (!File.Exists(settings)) missing++;
             int stored = SettingsStore.Open(settings, log).GetInt(Key);
@@ -58,12 +58,13 @@ public static class KillLoop
         }
     }
 
-    private static int KillOneChild(string folder, int afterMilliseconds)
+    /// <summary>Starts this program as <paramref name="childCommand"/>, kills it blind some milliseconds after its first save, and gives the last number it said.</summary>
+    internal static int KillOneChild(string childCommand, string folder, int afterMilliseconds)
     {
         var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         // Run through "dotnet bench.dll" the same way this process was started.
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") info.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
-        info.ArgumentList.Add(ChildCommand);
+        info.ArgumentList.Add(childCommand);
         info.ArgumentList.Add(folder);
         using var child = Process.Start(info)!;
         int acknowledged = 0;

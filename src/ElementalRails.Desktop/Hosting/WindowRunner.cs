@@ -20,6 +20,7 @@ public sealed class WindowRunner
     private readonly FrameStats? _stats;
     private readonly WindowPointer _pointer = new();
     private readonly Debug.DebugOverlay _overlay = new();
+    private readonly SaveNotice _notice = new();
     private int _windowedWidth = LaunchOptions.DefaultWidth;
     private int _windowedHeight = LaunchOptions.DefaultHeight;
 
@@ -173,6 +174,7 @@ public sealed class WindowRunner
             Raylib.BeginDrawing();
             int calls = renderer.Draw(world, w, h);
             if (world.Clock.Paused) renderer.DrawPauseOverlay(w, h);
+            if (_notice.Banner(world.Settings) is { } notice) renderer.DrawBanner(notice, w, h);
             _overlay.Draw(calls, realDelta);
             bool last = _session.Finished;
             if (last && _options.ScreenshotFile is not null && !WriteScreenshot(_options.ScreenshotFile)) return ExitCodes.Failed;

@@ -20,6 +20,7 @@ public sealed class FrameRenderer : IDisposable
     private readonly WorldRenderer _world = new();
     private readonly BillboardRenderer _billboards = new();
     private readonly UiRenderer _ui = new();
+    private readonly NoticeBanner _banner = new();
     private readonly FontSet _fonts;
     private readonly SpriteAtlas _atlas;
     private ViewFrame _view;
@@ -88,6 +89,9 @@ public sealed class FrameRenderer : IDisposable
         DrawCentred("PAUSED", height * 0.45f, size, _fonts.Bold, width);
         DrawCentred("Esc to resume", height * 0.45f + size * 1.2f, size * 0.4f, _fonts.Regular, width);
     }
+
+    /// <summary>A strip across the bottom with something the player must know, over the game and its HUD.</summary>
+    public void DrawBanner(string text, int width, int height) => _banner.Draw(text, _fonts.Bold, width, height);
 
     public void Dispose()
     {

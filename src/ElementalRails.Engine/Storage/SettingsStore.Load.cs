@@ -61,6 +61,8 @@ public sealed partial class SettingsStore
     private void LoadWithoutFile()
     {
         var backup = Read(BackupPath);
+        // A folder in the file's place reads as no file; the player should hear which it was.
+        string gone = Directory.Exists(_path) ? "is a folder, not a file" : "was missing";
         string report;
         switch (backup.Kind)
         {
@@ -71,10 +73,10 @@ public sealed partial class SettingsStore
                 return;
             case Found.Parsed when !backup.File!.Broken:
                 Fill(backup.Values);
-                report = $"Settings file {FileName} was missing; loaded the backup {BackupName}";
+                report = $"Settings file {FileName} {gone}; loaded the backup {BackupName}";
                 break;
             default:
-                report = $"Settings file {FileName} was missing and {KeepBackupAside(backup)}{Salvaged(backup.Values)}";
+                report = $"Settings file {FileName} {gone} and {KeepBackupAside(backup)}{Salvaged(backup.Values)}";
                 break;
         }
         _log!.Write(report + LeftToDefaults(backup.File?.BadKeys));

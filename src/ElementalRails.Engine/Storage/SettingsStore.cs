@@ -22,6 +22,7 @@ public sealed partial class SettingsStore
     public const string BackupSuffix = ".bak";
     public const string CorruptSuffix = ".corrupt-";
     private const string TempSuffix = ".tmp";
+    private const int EISDIR = 21;
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -169,6 +170,38 @@ public sealed partial class SettingsStore
         }
     }
 
+    /// <summary>
+    /// Finds out, without touching the settings or the backup, whether a save would work now: the
+    /// settings as they are go to a temp file that is flushed and removed. A full disk, a read-only
+    /// folder or a folder where a settings file belongs sets <see cref="SaveProblem"/> at once, so the
+    /// player is told before the first win is lost rather than after. Returns true when saving works.
+    /// </summary>
+    public bool CheckSaving()
+    {
+        lock (_gate)
+        {
+            if (_path is null || ReadProblem is not null) return true;
+            var temp = NewTempPath();
+            try
+            {
+                // A folder in either place fails only the rename, which a trial must not do.
+                if (Directory.Exists(_path) || Directory.Exists(_path + BackupSuffix)) throw new IOException("a folder stands where a settings file belongs", EISDIR);
+                WriteFlushed(temp, SettingsFile.Serialize(_values));
+                return SaveProblem is null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                SaveProblem = Explain(e);
+                _log!.Write($"Settings file {_path} cannot be saved ({SaveProblem}: {e.Message}); the player is told, and each change tries again");
+                return false;
+            }
+            finally
+            {
+                TryDelete(temp);
+            }
+        }
+    }
+
     // A lone surrogate cannot be written as UTF-8; refusing it here keeps one bad string from
     // making every later save fail.
     private static void CheckText(string text, string paramName)
@@ -243,7 +276,7 @@ public sealed partial class SettingsStore
     {
         var name = Path.GetFileName(_path!);
         // The system's error number: .NET keeps it as the exception's HResult on Unix.
-        const int ENOSPC = 28, EDQUOT = 122, EROFS = 30, EISDIR = 21;
+        const int ENOSPC = 28, EDQUOT = 122, EROFS = 30;
         if (Directory.Exists(_path)) return $"{name} is a folder";
         if (Directory.Exists(_path + BackupSuffix)) return $"{name}{BackupSuffix} is a folder";
         return e.HResult switch

@@ -49,13 +49,9 @@ public sealed class GlobalGameManager : Component, IValidatesContent
     {
         if (Instance is null) s_instance = this;
         var settings = World.Settings;
-        if (!settings.HasKey(LevelKey))
-        {
-            settings.SetInt(MoneyKey, 0);
-            settings.SetInt(LevelKey, 1);
-            settings.SetInt(VibrateKey, 1);
-            settings.SetInt(SoundKey, 1);
-        }
+        // One save for the four: a first run cut short leaves all of them or none, never a level
+        // without the rest (which would read as progress and skip the first-run values for good).
+        if (!settings.HasKey(LevelKey)) settings.SetInts((MoneyKey, 0), (LevelKey, 1), (VibrateKey, 1), (SoundKey, 1));
         AnalyticsService.Of(World).Initialize();
         Level = ReadLevel(settings);
         Money = settings.GetInt(MoneyKey);
@@ -74,14 +70,18 @@ public sealed class GlobalGameManager : Component, IValidatesContent
 
     /// <summary>
     /// The win: the run's <paramref name="earned"/> money is added and the level raised, both are stored
-    /// (level first), and the next level's scene is loaded.
+    /// in one save (a kill between two saves would keep the new level and lose the level's coins), and
+    /// the next level's scene is loaded. Both stop at the largest number there is instead of wrapping
+    /// round to a negative one, which the next start would read as no progress at all.
     /// </summary>
     public void CommitWin(int earned)
     {
-        Money += earned;
-        Level += 1;
-        World.Settings.SetInt(LevelKey, Level);
-        World.Settings.SetInt(MoneyKey, Money);
+        long money = (long)Money + earned;
+        if (money > int.MaxValue) World.Log.Write("Money reached the most it can hold (2147483647); the rest of the win's coins are not kept");
+        Money = (int)Math.Clamp(money, int.MinValue, int.MaxValue);
+        if (Level == int.MaxValue) World.Log.Write("Level 2147483647 is the last there can be; the win keeps it");
+        else Level += 1;
+        World.Settings.SetInts((LevelKey, Level), (MoneyKey, Money));
         LoadNextScene();
     }
 

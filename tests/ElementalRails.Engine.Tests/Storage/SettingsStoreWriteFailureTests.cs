@@ -145,20 +145,7 @@ public sealed class SettingsStoreWriteFailureTests : IDisposable
     [MemberData(nameof(SaveRefusals))]
     public void While_saves_fail_the_store_says_why_in_a_players_words_and_stops_once_one_works(string cause, string problem)
     {
-        IFileLayer? files = cause switch
-        {
-            "a full disk" => new FaultyFileLayer(WriteStep.WriteTemp, failures: 2, fault: m => new IOException(m, 28)),
-            "a quota" => new FaultyFileLayer(WriteStep.FlushTemp, failures: 2, fault: m => new IOException(m, 122)),
-            "a read-only disk" => new FaultyFileLayer(WriteStep.CreateTemp, failures: 2, fault: m => new IOException(m, 30)),
-            "no permission" => new FaultyFileLayer(WriteStep.CreateTemp, failures: 2, fault: m => new UnauthorizedAccessException(m)),
-            _ => null,
-        };
-        var folder = cause.StartsWith("settings.json.bak", StringComparison.Ordinal) ? _folder.BackupFile : _folder.SettingsFile;
-        if (files is null)
-        {
-            File.Delete(folder);
-            Directory.CreateDirectory(folder);
-        }
+        var (files, folder) = Refusing(cause, failures: 2);
         var store = SettingsStore.Open(_folder.SettingsFile, new Log(), files);
         Assert.Null(store.SaveProblem);
 
@@ -170,5 +157,44 @@ public sealed class SettingsStoreWriteFailureTests : IDisposable
         store.SetInt("money", 270);
         Assert.Null(store.SaveProblem);
         Assert.Equal(270, SettingsStore.Open(_folder.SettingsFile, new Log()).GetInt("money"));
+    }
+
+    [Theory]
+    [MemberData(nameof(SaveRefusals))]
+    public void A_trial_save_finds_the_problem_before_a_win_is_lost_and_changes_no_file(string cause, string problem)
+    {
+        var (files, _) = Refusing(cause, failures: 1);
+        var before = _folder.FileNames().ToDictionary(n => n, n => File.Exists(_folder.File(n)) ? File.ReadAllBytes(_folder.File(n)) : []);
+        var log = new Log();
+        var store = SettingsStore.Open(_folder.SettingsFile, log, files);
+
+        Assert.False(store.CheckSaving());
+
+        Assert.Equal(problem, store.SaveProblem);
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Contains($"cannot be saved ({problem}: ", log.Lines[^1], StringComparison.Ordinal);
+        Assert.Equal(before.Keys, _folder.FileNames());
+        foreach (var (name, bytes) in before) Assert.Equal(bytes, File.Exists(_folder.File(name)) ? File.ReadAllBytes(_folder.File(name)) : []);
+        if (files is not null) Assert.True(SettingsStore.Open(_folder.SettingsFile, new Log()).CheckSaving());
+    }
+
+    /// <summary>A file layer that refuses the way <paramref name="cause"/> does, or a real folder in a settings file's place (then the layer is null).</summary>
+    private (IFileLayer? Files, string Path) Refusing(string cause, int failures)
+    {
+        IFileLayer? files = cause switch
+        {
+            "a full disk" => new FaultyFileLayer(WriteStep.WriteTemp, failures, fault: m => new IOException(m, 28)),
+            "a quota" => new FaultyFileLayer(WriteStep.FlushTemp, failures, fault: m => new IOException(m, 122)),
+            "a read-only disk" => new FaultyFileLayer(WriteStep.CreateTemp, failures, fault: m => new IOException(m, 30)),
+            "no permission" => new FaultyFileLayer(WriteStep.CreateTemp, failures, fault: m => new UnauthorizedAccessException(m)),
+            _ => null,
+        };
+        var path = cause.StartsWith("settings.json.bak", StringComparison.Ordinal) ? _folder.BackupFile : _folder.SettingsFile;
+        if (files is null)
+        {
+            File.Delete(path);
+            Directory.CreateDirectory(path);
+        }
+        return (files, path);
     }
 }

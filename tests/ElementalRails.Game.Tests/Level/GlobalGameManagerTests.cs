@@ -34,7 +34,7 @@ public class GlobalGameManagerTests
     }
 
     [Fact]
-    public void First_run_writes_money_level_vibrate_and_sound_in_that_order()
+    public void First_run_writes_money_level_vibrate_and_sound_in_one_save()
     {
         using var files = new SaveRecorder();
         var log = new Engine.Logging.Log();
@@ -44,12 +44,7 @@ public class GlobalGameManagerTests
         rig.Host.Step();
 
         Assert.Equal(
-            [
-                new() { ["Money"] = 0 },
-                new() { ["Money"] = 0, ["Level"] = 1 },
-                new() { ["Money"] = 0, ["Level"] = 1, ["Vibrate"] = 1 },
-                new Dictionary<string, int> { ["Money"] = 0, ["Level"] = 1, ["Vibrate"] = 1, ["Sound"] = 1 },
-            ],
+            [new Dictionary<string, int> { ["Money"] = 0, ["Level"] = 1, ["Vibrate"] = 1, ["Sound"] = 1 }],
             files.Saves);
         Assert.Equal((1, 0, true), (store.Level, store.Money, store.Vibrate));
         Assert.Equal("L0", rig.World.Scenes.ActiveSceneName);
@@ -91,7 +86,7 @@ public class GlobalGameManagerTests
     [InlineData(5, 0, 0)]
     [InlineData(5, 15, 0)]
     [InlineData(2, 0, 2)]
-    public void Win_stores_the_raised_level_then_the_money_and_loads_the_next_scene(int level, int earned, int expectedIndex)
+    public void Win_stores_the_raised_level_and_the_money_in_one_save_and_loads_the_next_scene(int level, int earned, int expectedIndex)
     {
         using var files = new SaveRecorder();
         var log = new Engine.Logging.Log();
@@ -103,14 +98,33 @@ public class GlobalGameManagerTests
         rig.Hud.WinButtonClick();
         rig.Host.Step();
 
-        Assert.Equal(
-            [
-                new() { ["Level"] = level + 1, ["Money"] = 40 },
-                new Dictionary<string, int> { ["Level"] = level + 1, ["Money"] = 40 + earned },
-            ],
-            files.Saves);
+        Assert.Equal([new Dictionary<string, int> { ["Level"] = level + 1, ["Money"] = 40 + earned }], files.Saves);
         Assert.Equal((level + 1, 40 + earned), (store.Level, store.Money));
         Assert.Equal(FiveScenes[expectedIndex], rig.World.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 40, 15, int.MaxValue, 55, "Level 2147483647 is the last there can be; the win keeps it")]
+    [InlineData(3, int.MaxValue - 5, 15, 4, int.MaxValue, "Money reached the most it can hold (2147483647); the rest of the win's coins are not kept")]
+    [InlineData(int.MaxValue, int.MaxValue, 1, int.MaxValue, int.MaxValue, "Level 2147483647 is the last there can be; the win keeps it")]
+    [InlineData(int.MaxValue - 1, int.MaxValue - 15, 15, int.MaxValue, int.MaxValue, null)]
+    public void Progress_at_the_top_stays_there_instead_of_wrapping_round(int level, int money, int earned, int storedLevel, int storedMoney, string? said)
+    {
+        var settings = SettingsStore.InMemory();
+        settings.SetInts(("Level", level), ("Money", money));
+        using var rig = new LevelRig(settings: settings);
+        var store = rig.OpenFromStart(FiveScenes);
+        rig.Host.Step(2);
+        rig.World.Log.ClearCaptured();
+
+        rig.Hud._money = earned;
+        rig.Hud.WinButtonClick();
+        rig.Host.Step();
+
+        Assert.Equal((storedLevel, storedMoney), (settings.GetInt("Level"), settings.GetInt("Money")));
+        Assert.Equal((storedLevel, storedMoney), (store.Level, store.Money));
+        Assert.Equal(FiveScenes[(storedLevel - 1) % FiveScenes.Length], rig.World.Scenes.ActiveSceneName);
+        if (said is not null) Assert.Contains(said, rig.World.Log.Lines);
     }
 
     [Fact]
