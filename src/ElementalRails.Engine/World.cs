@@ -26,6 +26,7 @@ namespace ElementalRails.Engine;
 /// <item>animation controllers (they write the poses the frame's logic asked for);</item>
 /// <item>physics step, then trigger contact events;</item>
 /// <item>late systems (effects, pools);</item>
+/// <item>late per-frame calls (<see cref="ILateUpdatable"/>): presentation that follows where the frame left everything;</item>
 /// <item>deferred destroys;</item>
 /// <item>sound: changed volumes to the output;</item>
 /// <item>a pending scene switch.</item>
@@ -36,6 +37,7 @@ public sealed class World : IDisposable
 {
     private readonly List<SceneObject> _roots = new();
     private readonly SlotList<Component> _updatables = new(static c => c.UpdateSlot, static (c, i) => c.UpdateSlot = i);
+    private readonly SlotList<Component> _lateUpdatables = new(static c => c.LateUpdateSlot, static (c, i) => c.LateUpdateSlot = i);
     private readonly List<Component> _startQueue = new();
     private readonly List<(SceneObject Obj, double Due)> _destroyQueue = new();
     private readonly List<SceneObject> _walk = new();
@@ -228,6 +230,7 @@ public sealed class World : IDisposable
         Animation.Step(Clock.DeltaTime);
         Physics.Step(Clock.DeltaTime);
         foreach (var s in _lateSystems) s.Step(this);
+        RunLateUpdates();
         RunDestroys();
         Audio.Step();
         _inFrame = false;
@@ -284,6 +287,7 @@ public sealed class World : IDisposable
         if (live)
         {
             if (c is IUpdatable) _updatables.Add(c);
+            if (c is ILateUpdatable) _lateUpdatables.Add(c);
             try
             {
                 c.OnEnabled();
@@ -298,6 +302,7 @@ public sealed class World : IDisposable
         else
         {
             if (c is IUpdatable) _updatables.Remove(c);
+            if (c is ILateUpdatable) _lateUpdatables.Remove(c);
             CallDisabled(c);
         }
     }
@@ -385,6 +390,7 @@ public sealed class World : IDisposable
         {
             c.Live = false;
             if (c is IUpdatable) _updatables.Remove(c);
+            if (c is ILateUpdatable) _lateUpdatables.Remove(c);
             CallDisabled(c);
         }
         EndWork(c);
@@ -445,6 +451,26 @@ public sealed class World : IDisposable
             catch (Exception e)
             {
                 Faults.Report(c, nameof(IUpdatable.OnUpdate), e);
+            }
+        }
+    }
+
+    private void RunLateUpdates()
+    {
+        if (_lateUpdatables.Count == 0) return;
+        _lateUpdatables.Compact();
+        int n = _lateUpdatables.Length;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _lateUpdatables[i];
+            if (c is null || !c.Live || !c.Started) continue;
+            try
+            {
+                ((ILateUpdatable)c).OnLateUpdate();
+            }
+            catch (Exception e)
+            {
+                Faults.Report(c, nameof(ILateUpdatable.OnLateUpdate), e);
             }
         }
     }

@@ -7,7 +7,7 @@ namespace ElementalRails.Engine.Scenes;
 /// A piece of behaviour or data on a scene object. Lifecycle, in order: <see cref="OnCreated"/> when the
 /// object is first active in a world; <see cref="OnEnabled"/> each time it becomes live (object active in
 /// the hierarchy and the component enabled); <see cref="OnStart"/> once, at the start of the first frame
-/// it is live; per-frame calls (<see cref="IUpdatable"/>); <see cref="OnDisabled"/> when it stops being live;
+/// it is live; per-frame calls (<see cref="IUpdatable"/>, then late in the frame <see cref="ILateUpdatable"/>); <see cref="OnDisabled"/> when it stops being live;
 /// <see cref="OnDestroyed"/> once, when its object is destroyed.
 /// </summary>
 public abstract class Component
@@ -38,6 +38,9 @@ public abstract class Component
 
     /// <summary>Index in the world's per-frame list while the component is in it, else -1, so leaving it costs no search.</summary>
     internal int UpdateSlot { get; set; } = -1;
+
+    /// <summary>The same for the late per-frame list.</summary>
+    internal int LateUpdateSlot { get; set; } = -1;
 
     /// <summary>How many frame tasks and delayed calls this component owns, so ending them costs nothing when there are none.</summary>
     internal int PendingWork { get; set; }

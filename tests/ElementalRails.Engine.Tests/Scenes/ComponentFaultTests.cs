@@ -14,7 +14,7 @@ namespace ElementalRails.Engine.Tests.Scenes;
 public sealed class ComponentFaultTests
 {
     /// <summary>Throws in the one call it is told to, and keeps a frame task ticking until then.</summary>
-    private sealed class Thrower : Component, IUpdatable, IContactHandler
+    private sealed class Thrower : Component, IUpdatable, ILateUpdatable, IContactHandler
     {
         public string FailIn = "";
         public int Ticks;
@@ -32,6 +32,8 @@ public sealed class ComponentFaultTests
         }
 
         public void OnUpdate() => FailIf(nameof(OnUpdate));
+
+        public void OnLateUpdate() => FailIf(nameof(OnLateUpdate));
 
         public void OnContactBegin(Collider other) => FailIf(nameof(OnContactBegin));
 
@@ -80,6 +82,7 @@ public sealed class ComponentFaultTests
     [InlineData("OnEnabled")]
     [InlineData("OnStart")]
     [InlineData("OnUpdate")]
+    [InlineData("OnLateUpdate")]
     [InlineData("OnContactBegin")]
     [InlineData("OnContactEnd")]
     [InlineData("Later")]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ElementalRails.Engine.Hosting;
 using ElementalRails.Engine.Scenes;
 
@@ -44,6 +45,47 @@ public class LifecycleTests
         journal.Clear();
         host.Step();
         Assert.Equal(new[] { "root.start", "a.start", "b.start", "root.update@1", "a.update@1", "b.update@1" }, journal);
+    }
+
+    /// <summary>Notes, late in each frame, where the mover's frame task and the physics left things.</summary>
+    private sealed class LateWatcher : Component, ILateUpdatable
+    {
+        public Transform Watched = null!;
+        public List<float> Seen = new();
+
+        public void OnLateUpdate() => Seen.Add(Watched.LocalPosition.X);
+    }
+
+    private sealed class TaskMover : Component
+    {
+        protected internal override void OnStart() => StartTask(Walk());
+
+        private System.Collections.IEnumerator Walk()
+        {
+            while (true)
+            {
+                yield return null;
+                Transform.LocalPosition += Vector3.UnitX;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_late_call_comes_after_the_frame_tasks_of_its_frame_and_stops_while_switched_off()
+    {
+        var host = new HeadlessHost();
+        var mover = host.World.CreateObject("mover");
+        mover.AddComponent<TaskMover>();
+        var watcher = new LateWatcher { Watched = mover.Transform };
+        host.World.CreateObject("watcher").AddComponent(watcher);
+        host.Step(3);
+        Assert.Equal(new[] { 0f, 1f, 2f }, watcher.Seen);
+
+        watcher.Enabled = false;
+        host.Step(2);
+        watcher.Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { 0f, 1f, 2f, 5f }, watcher.Seen);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ namespace ElementalRails.Game.Tests.UI;
 public sealed class HudTidinessTests
 {
     [Fact]
-    public void A_wave_crowding_in_shows_its_bars_stacked_nearest_lowest_each_of_a_readable_size()
+    public void A_wave_crowding_onto_one_spot_shows_its_bars_apart_the_nearest_where_it_floats_each_of_a_readable_size()
     {
         using var level = new ShippedLevel("Level02");
         level.Tap();
@@ -34,9 +34,15 @@ public sealed class HudTidinessTests
         float h = level.World.Pointer.ScreenHeight;
         var layout = level.World.FindComponent<EnemyBarsLayout>()!;
         foreach (var bar in bars) Assert.InRange(bar.Height, layout.MinHeight * h - 0.5f, layout.MaxHeight * h + 0.5f);
-        for (int i = 1; i < bars.Length; i++)
+        Assert.True(Vector2.Distance(bars[0].Centre, bars[0].Anchor) < 1f, $"the nearest bar moved off its enemy, to {bars[0].Centre} from {bars[0].Anchor}");
+        for (int i = 0; i < bars.Length; i++)
         {
-            Assert.True(bars[i].Bottom >= bars[i - 1].Top, $"bar {i} (at {bars[i].Bottom:0}..{bars[i].Top:0} px) overlaps the nearer one (at {bars[i - 1].Bottom:0}..{bars[i - 1].Top:0} px)");
+            for (int j = i + 1; j < bars.Length; j++)
+            {
+                var (a, b) = (bars[i], bars[j]);
+                bool apart = a.Right <= b.Left || b.Right <= a.Left || a.Top <= b.Bottom || b.Top <= a.Bottom;
+                Assert.True(apart, $"bars {i} ({a.Left:0}..{a.Right:0} x {a.Bottom:0}..{a.Top:0} px) and {j} ({b.Left:0}..{b.Right:0} x {b.Bottom:0}..{b.Top:0} px) overlap");
+            }
         }
     }
 
@@ -150,8 +156,11 @@ public sealed class HudTidinessTests
         Assert.False(shootHint.ActiveSelf);
     }
 
-    /// <summary>Where an enemy's bar frame is drawn: its height, its span up the screen and its depth.</summary>
-    private static (float Height, float Bottom, float Top, float Depth) OnScreen(ShippedLevel level, Enemy enemy)
+    /// <summary>
+    /// Where an enemy's bar is drawn: its frame's height, its whole footprint (the frame's alone when it is
+    /// squeezed into a crowd), its centre and the point over its enemy, and its depth.
+    /// </summary>
+    private static (float Height, float Left, float Right, float Bottom, float Top, Vector2 Centre, Vector2 Anchor, float Depth) OnScreen(ShippedLevel level, Enemy enemy)
     {
         var layout = level.World.FindComponent<EnemyBarsLayout>()!;
         var view = VirtualCamera.Active(level.World)!.ComputeView(level.World.Clock.Time);
@@ -161,8 +170,11 @@ public sealed class HudTidinessTests
         float half = layout.BarHeight * bar.LossyScale.Y / 2f;
         var low = view.WorldToScreen(centre - view.Up * half, w, h)!.Value;
         var high = view.WorldToScreen(centre + view.Up * half, w, h)!.Value;
-        float extent = (high.Y - low.Y) * layout.BarExtent.Y / layout.BarHeight / 2f;
-        float mid = (high.Y + low.Y) / 2f;
-        return (high.Y - low.Y, mid - extent, mid + extent, Vector3.Dot(centre - view.Position, view.Forward));
+        float perUnit = (high.Y - low.Y) / layout.BarHeight;
+        var mid = (high + low) / 2f;
+        var (min, max) = enemy._healthbar._healthText!.Visible ? (layout.BarMin, layout.BarMax) : (layout.FrameMin, layout.FrameMax);
+        var anchor = view.WorldToScreen(enemy._healthbar.Transform.Position, w, h)!.Value;
+        return (high.Y - low.Y, mid.X + min.X * perUnit, mid.X + max.X * perUnit, mid.Y + min.Y * perUnit, mid.Y + max.Y * perUnit, mid, anchor,
+            Vector3.Dot(centre - view.Position, view.Forward));
     }
 }
