@@ -59,6 +59,11 @@ public static class GameLauncher
     /// <summary>Runs the frames; a run in which game code threw ends with exit code 1 whatever else happened.</summary>
     internal static int RunSession(LaunchOptions options, GameSetup setup, ReplayScript? replay, TextWriter error)
     {
+        if (options.RecordFile is { } record && RecordingTarget.Problem(record, setup.DataDirectory, setup.World.Services.Get<Engine.Content.ContentLibrary>()?.Root) is { } refused)
+        {
+            error.WriteLine(refused);
+            return ExitCodes.BadInput;
+        }
         GameSession session;
         try
         {
@@ -83,6 +88,11 @@ public static class GameLauncher
             if (setup.World.Scenes.FailedScene is { } failed)
             {
                 error.WriteLine($"The scene \"{failed}\" could not be loaded, so the run stopped; {setup.Log.FilePath ?? "the log"} has the report (validate lists every problem)");
+                exit = ExitCodes.Failed;
+            }
+            if (session.RecordingProblem is { } stopped)
+            {
+                error.WriteLine(stopped);
                 exit = ExitCodes.Failed;
             }
             int faults = setup.World.Faults.Count;

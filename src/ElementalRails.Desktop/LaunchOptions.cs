@@ -186,8 +186,9 @@ public sealed class LaunchOptions
         return (null, File.Exists(text) ? $"{name} names a file, not a folder: {text}" : $"{name} names no folder: there is nothing at {text}");
     }
 
+    // Another spelling of the path, a link or a hard link to the replay would be overwritten all the same.
     private static bool SamePath(string a, string b) =>
-        string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal);
+        string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal) || Engine.Storage.RegularFile.IsSameFile(a, b);
 }
 
 /// <summary>A window size from <c>--size WxH</c>.</summary>

@@ -47,6 +47,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The level's start at a later wave (<c>--wave N</c>), if asked for.</summary>
     public WaveStart? WaveStart { get; }
 
+    /// <summary>Why the recording (<c>--record</c>) stopped before the run ended (a full disk), or null.</summary>
+    public string? RecordingProblem => _recorder?.Problem;
+
     /// <summary>The player bot at the finger (<c>--autoplay</c>), if any.</summary>
     public PlayerBot? Bot { get; }
 

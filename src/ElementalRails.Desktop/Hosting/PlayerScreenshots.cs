@@ -6,6 +6,9 @@ namespace ElementalRails.Desktop.Hosting;
 /// </summary>
 public sealed class PlayerScreenshots
 {
+    /// <summary>The folder in the data folder that holds them.</summary>
+    public const string FolderName = "screenshots";
+
     public PlayerScreenshots(string folder) => Folder = folder;
 
     public string Folder { get; }

@@ -34,7 +34,7 @@ public sealed class WindowRunner
 
     public int Run()
     {
-        var screenshots = new PlayerScreenshots(Path.Combine(_dataDirectory, "screenshots"));
+        var screenshots = new PlayerScreenshots(Path.Combine(_dataDirectory, PlayerScreenshots.FolderName));
         // Raylib crashes the process inside InitWindow when it cannot reach a display, so look first,
         // and hold on to the display until the window is open (see DisplayCheck).
         using (var display = DisplayCheck.Look())

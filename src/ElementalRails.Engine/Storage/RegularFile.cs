@@ -37,6 +37,7 @@ public static class RegularFile
     private const int AT_EMPTY_PATH = 0x1000;
     private const uint STATX_TYPE = 0x1;
     private const uint STATX_SIZE = 0x200;
+    private const uint STATX_INO = 0x100;
 
     private static bool s_statxMissing;
 
@@ -143,6 +144,47 @@ public static class RegularFile
         }
     }
 
+    /// <summary>
+    /// True when both paths name one file or folder on the disk, however they reach it (a link, a hard
+    /// link, another spelling of the path); false when either is missing. Where the system cannot say,
+    /// the full paths are compared.
+    /// </summary>
+    public static bool IsSameFile(string a, string b)
+    {
+        if (OperatingSystem.IsLinux() && !s_statxMissing)
+        {
+            try
+            {
+                var first = default(StatxBuffer);
+                var second = default(StatxBuffer);
+                if (statx(AT_FDCWD, a, 0, STATX_INO, ref first) != 0 || statx(AT_FDCWD, b, 0, STATX_INO, ref second) != 0) return false;
+                return first.Inode == second.Inode && first.DeviceMajor == second.DeviceMajor && first.DeviceMinor == second.DeviceMinor;
+            }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+            {
+                s_statxMissing = true;
+            }
+        }
+        return (File.Exists(a) || Directory.Exists(a)) && string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>
+    /// A failed write's cause in a player's words: "the disk is full", "<paramref name="place"/> is
+    /// read-only", "<paramref name="place"/> may not be written", else the system's own message.
+    /// </summary>
+    public static string InWords(Exception e, string place)
+    {
+        // The system's error number: .NET keeps it as the exception's HResult on Unix.
+        const int ENOSPC = 28, EDQUOT = 122;
+        return e.HResult switch
+        {
+            ENOSPC or EDQUOT => "the disk is full",
+            EROFS => $"{place} is read-only",
+            _ when e is UnauthorizedAccessException => $"{place} may not be written",
+            _ => e.Message,
+        };
+    }
+
     /// <summary>"more than 64 MB" or "more than 1500 bytes", for a bound in a sentence.</summary>
     public static string SizeText(long bytes) =>
         bytes >= 1 << 20 && bytes % (1 << 20) == 0
@@ -233,8 +275,17 @@ public static class RegularFile
         [FieldOffset(28)]
         public ushort Mode;
 
+        [FieldOffset(32)]
+        public ulong Inode;
+
         [FieldOffset(40)]
         public ulong Size;
+
+        [FieldOffset(136)]
+        public uint DeviceMajor;
+
+        [FieldOffset(140)]
+        public uint DeviceMinor;
     }
 
     [DllImport("libc", SetLastError = true)]

@@ -275,18 +275,9 @@ public sealed partial class SettingsStore
     private string Explain(Exception e)
     {
         var name = Path.GetFileName(_path!);
-        // The system's error number: .NET keeps it as the exception's HResult on Unix.
-        const int ENOSPC = 28, EDQUOT = 122, EROFS = 30;
         if (Directory.Exists(_path)) return $"{name} is a folder";
         if (Directory.Exists(_path + BackupSuffix)) return $"{name}{BackupSuffix} is a folder";
-        return e.HResult switch
-        {
-            ENOSPC or EDQUOT => "the disk is full",
-            EROFS => "the data folder is read-only",
-            EISDIR => "a folder stands where a settings file belongs",
-            _ when e is UnauthorizedAccessException => "the data folder may not be written",
-            _ => e.Message,
-        };
+        return RegularFile.InWords(e, "the data folder");
     }
 
     private string NewTempPath() => $"{_path}.{Guid.NewGuid():N}{TempSuffix}";
