@@ -45,19 +45,52 @@ public static class ValidateCommand
 
     /// <summary>
     /// What the game needs of the content as a whole: a start scene, when there is one, holds the
-    /// progress store (which picks the level to play), or the game would sit on it for ever. Its scene
-    /// list is checked where it is written (names of scenes that exist, at least one).
+    /// progress store (which picks the level to play), or the game would sit on it for ever; every level
+    /// it names, and every scene that holds a level's hero or HUD, holds the level run
+    /// (<c>GameController</c>), which the hero and the HUD call from their first frame on. The store's
+    /// scene list is checked where it is written (names of scenes that exist, at least one).
     /// </summary>
     internal static IEnumerable<ContentError> GameRules(ContentLibrary library)
     {
-        if (!library.SceneNames.Contains(GameSetup.StartSceneName)) yield break;
+        var levels = new HashSet<string>(StringComparer.Ordinal);
+        if (library.SceneNames.Contains(GameSetup.StartSceneName) && StartSceneProblem(library, levels) is { } start) yield return start;
+        foreach (var name in library.SceneNames.Order(StringComparer.Ordinal))
+        {
+            if (LevelRunProblem(library.GetScene(name), levels.Contains(name)) is { } problem) yield return problem;
+        }
+    }
+
+    /// <summary>The start scene's problem, if any; fills <paramref name="levels"/> with the scenes its progress store plays.</summary>
+    private static ContentError? StartSceneProblem(ContentLibrary library, HashSet<string> levels)
+    {
         var start = library.GetScene(GameSetup.StartSceneName);
         // A start scene with errors of its own is reported by them; what it would hold is not known.
-        if (start.Check().Count > 0) yield break;
+        if (start.Check().Count > 0) return null;
         foreach (var root in start.BuildDetached())
         {
-            if (root.GetComponentInChildren<Game.Level.GlobalGameManager>(includeInactive: true) is not null) yield break;
+            if (root.GetComponentInChildren<Game.Level.GlobalGameManager>(includeInactive: true) is not { } store) continue;
+            levels.UnionWith(store.SceneNames);
+            return null;
         }
-        yield return new ContentError(start.FileName, 1, 1, "", "", "the start scene has no GlobalGameManager (the progress store), so no level would ever load");
+        return new ContentError(start.FileName, 1, 1, "", "", "the start scene has no GlobalGameManager (the progress store), so no level would ever load");
+    }
+
+    /// <summary>A level of the rotation, or a scene with a level's hero or HUD, that has no level run to call.</summary>
+    private static ContentError? LevelRunProblem(SceneFileSource scene, bool inRotation)
+    {
+        if (scene.Check().Count > 0) return null;
+        bool hasRun = false;
+        var needing = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var root in scene.BuildDetached())
+        {
+            hasRun |= root.GetComponentInChildren<Game.Level.GameController>(includeInactive: true) is not null;
+            if (root.GetComponentInChildren<Game.Hero.Player>(includeInactive: true) is not null) needing.Add("the hero (Player)");
+            if (root.GetComponentInChildren<Game.UI.GameUI>(includeInactive: true) is not null) needing.Add("the HUD (GameUI)");
+        }
+        if (hasRun || (needing.Count == 0 && !inRotation)) return null;
+        string why = needing.Count > 0
+            ? $"it holds {string.Join(" and ", needing)}, which call the level run from the first frame on and would fault"
+            : "the start scene's GlobalGameManager plays it as a level, and nothing would start, count its waves or end it";
+        return new ContentError(scene.FileName, 1, 1, "", "", $"the scene has no GameController (the level run): {why}");
     }
 }

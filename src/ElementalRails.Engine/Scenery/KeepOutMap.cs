@@ -54,7 +54,7 @@ public sealed class KeepOutMap
         var (x1, z1) = CellOf(point + new Vector2(radius));
         // A disc wider than the cells hold (a copy a slip of a number made a billion metres across) asks
         // every shape once instead of walking billions of empty cells.
-        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > Math.Max(MaxCellsPerShape, _cells.Count))
+        if (CellCount(x0, x1, z0, z1) > Math.Max(MaxCellsPerShape, _cells.Count))
         {
             for (int i = 0; i < _shapes.Count; i++)
             {
@@ -83,9 +83,7 @@ public sealed class KeepOutMap
         _shapes.Add(shape);
         var (x0, z0) = CellOf(min);
         var (x1, z1) = CellOf(max);
-        // The span is worked out in long: a shape reaching far out (an object a slip of a number put
-        // 1e20 away) has cell numbers at the ends of int's range, whose difference wraps round in int.
-        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCellsPerShape)
+        if (CellCount(x0, x1, z0, z1) > MaxCellsPerShape)
         {
             _large.Add(index);
             return;
@@ -100,6 +98,14 @@ public sealed class KeepOutMap
             }
         }
     }
+
+    /// <summary>
+    /// How many cells a span covers, in double: a shape reaching far out (an object a slip of a number put
+    /// 1e20 away) has cell numbers at the ends of int's range, whose difference wraps round in int, and
+    /// one reaching that far both ways (a mountain whose centre is 4e9 away, which makes its copies' discs
+    /// as wide) covers 2^64 cells, which wraps round even in long and read as none.
+    /// </summary>
+    private static double CellCount(int x0, int x1, int z0, int z1) => ((double)x1 - x0 + 1) * ((double)z1 - z0 + 1);
 
     /// <summary>The cell of a point; beyond int's range the number stops at its end (the conversion saturates).</summary>
     private static (int, int) CellOf(Vector2 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Y / CellSize));

@@ -7,8 +7,14 @@ namespace ElementalRails.Engine.Scenery;
 /// <summary>What a scatter needs to know of a scenery template before it places copies: how it varies and the ground a copy at scale 1 takes up.</summary>
 internal sealed record ScatterKind(float Radius, float MinScale, float MaxScale, float HeightJitter, float MaxTilt)
 {
+    // A template does not change once read, and the scene's check and its first frame both ask; a
+    // library read again (a reload) brings new templates, and the old ones take their entries along.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Template, ScatterKind> Measured = new();
+
     /// <summary>Reads the template's <see cref="ScatterItem"/>, or its defaults, and measures its footprint from a detached copy when the item names none.</summary>
-    public static ScatterKind Measure(Template template)
+    public static ScatterKind Measure(Template template) => Measured.GetValue(template, MeasureCopy);
+
+    private static ScatterKind MeasureCopy(Template template)
     {
         var probe = template.BuildDetached();
         var item = probe.GetComponent<ScatterItem>();

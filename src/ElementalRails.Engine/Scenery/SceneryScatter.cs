@@ -173,8 +173,23 @@ public sealed class SceneryScatter : Component, IValidatesContent
         if (band.Kinds.Count == 0) problems.Add($"{at}.Kinds is empty: name the templates to place");
         for (int k = 0; k < band.Kinds.Count; k++)
         {
-            if (band.Kinds[k] is null) problems.Add($"{at}.Kinds[{k}] is null");
+            if (band.Kinds[k] is not { } kind) problems.Add($"{at}.Kinds[{k}] is null");
+            else CheckReach($"{at}.Kinds[{k}]", kind, band, problems);
         }
+    }
+
+    /// <summary>
+    /// A kind whose copies would reach further than the whole track is long can never stand beside it;
+    /// it is a slip of a number in one of its meshes (a Center of 4e9 where 4 was meant), and the level
+    /// would lose that kind without a word.
+    /// </summary>
+    private static void CheckReach(string at, Template kind, ScatterBand band, ICollection<string> problems)
+    {
+        var measured = ScatterKind.Measure(kind);
+        float reach = measured.Radius * MathF.Max(measured.MinScale, measured.MaxScale) * band.Scale;
+        if (reach <= RailTrack.MaxLength) return;
+        problems.Add(FormattableString.Invariant(
+            $"{at} {kind.Name} would reach {reach:0} m from where a copy stands, more than the {RailTrack.MaxLength:0} m a track may be long: a number in one of its meshes' Center, Size or position has slipped"));
     }
 
     /// <summary>The path itself, its extensions included, with the track's breadth on either side.</summary>

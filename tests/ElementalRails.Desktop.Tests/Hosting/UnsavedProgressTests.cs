@@ -37,6 +37,23 @@ public sealed class UnsavedProgressTests
     }
 
     [SkippableFact]
+    public void A_full_disk_is_found_at_start_and_the_lost_first_start_said_at_exit()
+    {
+        using var disk = TinyDisk.Mount(kilobytes: 64);
+        var data = Path.Combine(disk.Path, "data");
+        Directory.CreateDirectory(data);
+        disk.Fill();
+
+        var result = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", data], Limit);
+
+        Assert.True(result.ExitCode == ExitCodes.Failed, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Equal(
+            $"Progress could not be saved to {Path.Combine(data, "settings.json")} (the disk is full): the file holds what the last save that worked wrote, and what was won since is lost",
+            result.Error.Trim());
+        Assert.Contains("Settings file " + Path.Combine(data, "settings.json") + " cannot be saved (the disk is full: ", result.Output, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
     public void The_window_shows_the_player_that_progress_is_not_being_saved()
     {
         var (wrapper, wrapperArgs) = VirtualDisplay.ForGame();

@@ -30,4 +30,24 @@ public sealed class KeepOutMapTests
 
         Assert.True(map.IsClear(point, radius) == clear, name);
     }
+
+    [Fact]
+    public async Task A_disc_of_more_cells_than_a_long_counts_is_asked_about_and_filed()
+    {
+        // A mountain whose mesh centre slipped to 4e9 gives its copies discs that wide: their square of
+        // cells, 4e9 both ways, is more than a long counts, and wrapped round to read as no cells at all,
+        // so the walk over them never ended. Bounded, so the spin fails the test instead of hanging it.
+        var map = new KeepOutMap();
+        map.AddDisc(new Vector2(50, 0), 1f);
+
+        Assert.False(await Bounded(() => map.IsClear(new Vector2(100, 0), 8e9f)));
+        await Bounded(() =>
+        {
+            map.AddDisc(Vector2.Zero, 8e9f);
+            return true;
+        });
+        Assert.False(await Bounded(() => map.IsClear(new Vector2(1e9f, -1e9f), 1f)));
+    }
+
+    private static Task<bool> Bounded(Func<bool> question) => Task.Run(question).WaitAsync(TimeSpan.FromSeconds(30));
 }

@@ -23,6 +23,12 @@ public sealed class SceneryScatterTests
           "children": [ { "name": "stone", "components": [ { "type": "MeshRenderer", "Shape": "Sphere", "Size": [1, 0.6, 1] } ] } ] }
         """;
 
+    // A mountain whose slopes' centre slipped from 0 to 4e9: its copies would reach that far.
+    private const string FarPeak = """
+        { "name": "FarPeak", "children": [ { "name": "slopes", "components": [
+            { "type": "MeshRenderer", "Shape": "Cone", "Size": [36, 20, 32], "Center": [0, 10, 4e9] } ] } ] }
+        """;
+
     private const string Straight = """[0, 0, 0], [0, 0, 30], [0, 0, 60]""";
 
     private const string SBend = """[0, 0, 0], [0, 0, 10], [8, 0, 20], [8, 0, 30], [0, 0, 40], [0, 0, 50]""";
@@ -190,6 +196,19 @@ public sealed class SceneryScatterTests
     }
 
     [Fact]
+    public void The_validator_names_a_kind_a_slip_of_a_number_makes_billions_of_metres_wide()
+    {
+        // It validated clean, and the level's first frame then spun in the ground map for ever.
+        var bands = TwoBands + """, { "Inner": 55, "Outer": 110, "Density": 0.04, "Kinds": ["Stone", "FarPeak"], "Scale": 1.5 }""";
+
+        var errors = ContentFixture.AllErrors(Library(Scene(Straight, bands, seed: 1))).Select(e => e.ToString()).ToList();
+
+        var problem = Assert.Single(errors);
+        // Its reach from its root, at the largest scale a kind without its own is given (1.25), in a band of scale 1.5.
+        Assert.Contains("SceneryScatter.Bands[2].Kinds[1] FarPeak would reach 7500000000 m from where a copy stands, more than the 2000 m a track may be long", problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_validator_names_an_empty_colour_list_and_a_scatter_without_a_path()
     {
         var text = Scene(Straight, TwoBands, seed: 1, palette: """ "Leaves": [] """).Replace("\"Path\": \"@path\"", "\"Path\": null", StringComparison.Ordinal);
@@ -217,7 +236,8 @@ public sealed class SceneryScatterTests
     }
 
     private static ContentLibrary Library(string scene) => ContentFixture.Library(
-        ("templates/Tree.template.json", Tree), ("templates/Stone.template.json", Stone), ("scenes/Field.scene.json", scene));
+        ("templates/Tree.template.json", Tree), ("templates/Stone.template.json", Stone), ("templates/FarPeak.template.json", FarPeak),
+        ("scenes/Field.scene.json", scene));
 
     private static SceneryScatter Load(string scene)
     {
