@@ -2,6 +2,7 @@ using System.Globalization;
 using ElementalRails.Autoplay;
 using ElementalRails.Desktop.Hosting;
 using ElementalRails.Desktop.Input;
+using ElementalRails.Desktop.LiveEdit;
 
 namespace ElementalRails.Desktop;
 
@@ -26,18 +27,22 @@ public static class GameLauncher
         {
             // The window has no terminal copy of the log, so a log that cannot be kept is said here.
             if (setup!.Log.FileProblem is { } noLog) Console.Error.WriteLine(noLog + "; the game runs on without it");
-            if (!setup.TryLoadFirstScene(options.Scene, out error))
+            bool loaded = setup.TryLoadFirstScene(options.Scene, out error);
+            if (!loaded && !(options.Watch && setup.World.Scenes.Contains(options.Scene ?? GameSetup.StartSceneName)))
             {
                 Console.Error.WriteLine(error);
                 return ExitCodes.BadInput;
             }
-            if (options.Scene is null && setup.StartSceneProblem() is { } problem)
+            // A designer may start the watch on content that is broken: the window opens with the errors
+            // shown and the scene comes in with the save that fixes it.
+            if (!loaded) Console.Error.WriteLine(error + "; --watch shows the errors and loads it once a save fixes them");
+            else if (options.Scene is null && setup.StartSceneProblem() is { } problem)
             {
                 setup.Log.Write(problem);
                 Console.Error.WriteLine(problem);
                 return ExitCodes.Failed;
             }
-            if (options.Wave is int wave && options.Scene is { } scene && WaveProblem(scene, wave) is { } refused)
+            if (loaded && options.Wave is int wave && options.Scene is { } scene && WaveProblem(scene, wave) is { } refused)
             {
                 Console.Error.WriteLine(refused);
                 return ExitCodes.BadInput;
@@ -65,13 +70,15 @@ public static class GameLauncher
             return ExitCodes.BadInput;
         }
         GameSession session;
+        var reload = options.Watch ? LiveReload.Start(setup.World, options.Scene ?? GameSetup.StartSceneName) : null;
         try
         {
             var bot = options.AutoplaySkill is { } skill ? new PlayerBot(skill) : null;
-            session = new GameSession(setup.World, FrameBound(options), replay, options.RecordFile, bot, options.Wave);
+            session = new GameSession(setup.World, FrameBound(options), replay, options.RecordFile, bot, options.Wave, reload);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            reload?.Dispose();
             error.WriteLine(RecordingProblem(options.RecordFile!, e));
             return ExitCodes.BadInput;
         }

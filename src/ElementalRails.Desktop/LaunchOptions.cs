@@ -25,7 +25,10 @@ public sealed class LaunchOptions
     public static readonly Option<string?> SceneOption = Text("--scene", "NAME", "open the scene NAME on its own instead of the start scene");
 
     public static readonly Option<int?> WaveOption = Number(
-        "--wave", "N", "start the level at its wave zone N, as if the waves before it were cleared (and again each time that level is loaded)", min: 1);
+        "--wave", "N", "start the level at its wave zone N, as if the waves before it were cleared (and again each time that level is loaded, a reload with --watch included)", min: 1);
+
+    public static readonly Option<bool> WatchOption = Flag(
+        "--watch", "reload the content when a file of it is saved: a clean save restarts the scene, a broken one shows its errors while the game runs on");
 
     public static readonly Option<string?> DataDirOption = Text(
         "--data-dir", "DIR", "keep settings, progress, the log and screenshots in DIR (default: $ELEMENTAL_RAILS_DATA, else the per-user data folder)");
@@ -61,7 +64,7 @@ public sealed class LaunchOptions
     /// <summary>The game's options in the order the help lists them.</summary>
     public static IReadOnlyList<Option> All { get; } = new Option[]
     {
-        SceneOption, WaveOption, DataDirOption, ContentOption, HeadlessOption, FramesOption, ScreenshotOption,
+        SceneOption, WaveOption, WatchOption, DataDirOption, ContentOption, HeadlessOption, FramesOption, ScreenshotOption,
         RecordOption, ReplayOption, AutoplayOption, SizeOption, MaxFpsOption, QualityOption, StatsOption, VerboseOption,
     };
 
@@ -69,6 +72,8 @@ public sealed class LaunchOptions
 
     /// <summary>The wave zone (1-based) the level starts at, from <c>--wave N</c>.</summary>
     public int? Wave { get; private init; }
+
+    public bool Watch { get; private init; }
 
     public string? DataDir { get; private init; }
 
@@ -138,6 +143,7 @@ public sealed class LaunchOptions
         {
             Scene = result.GetValue(SceneOption),
             Wave = result.GetValue(WaveOption),
+            Watch = result.GetValue(WatchOption),
             DataDir = result.GetValue(DataDirOption),
             ContentDir = result.GetValue(ContentOption),
             Headless = result.GetValue(HeadlessOption),

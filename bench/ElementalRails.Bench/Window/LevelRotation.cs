@@ -146,10 +146,8 @@ public static class LevelRotation
 
     private static Row Measure(string level, int round, bool won, float seconds, double fps, FrameRenderer renderer, DesktopAudio? audio)
     {
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        var (rss, anon, peak) = ResidentKb();
+        ProcessMemory.Collect();
+        var (rss, anon, peak) = ProcessMemory.ResidentKb();
         return new Row(level, round, won, seconds, fps, GC.GetTotalMemory(false), GC.GetGCMemoryInfo().TotalCommittedBytes, rss, anon, peak, GlObjects.Count(), renderer.Describe(), audio?.Bank.Count ?? 0, audio?.Bank.LastLongMilliseconds ?? 0);
     }
 
@@ -213,70 +211,9 @@ public static class LevelRotation
             $"| {Round} | {Level} | {(Won ? "won" : "lost")} | {Seconds:F1} | {Fps:F0} | {ManagedBytes / 1024} | {CommittedBytes / 1024} | {RssKb / 1024.0:F1} | {AnonKb / 1024.0:F1} | {PeakKb / 1024.0:F1} | {Gl.Textures} / {Gl.Buffers} / {Gl.VertexArrays} / {Gl.Programs} | {Sounds} ({BedMs:F0}) | {Scene} |");
     }
 
-    /// <summary>
-    /// Resident memory, and the anonymous part of it: the machine may take back pages of the program's
-    /// files (they are read again when touched) when it runs short, which moves the total by tens of MB,
-    /// while what the program allocated stays put (there is no swap), so the anonymous part is the one to compare.
-    /// </summary>
-    private static (long Rss, long Anon, long Peak) ResidentKb()
-    {
-        long rss = 0, anon = 0, peak = 0;
-        foreach (var line in File.ReadLines("/proc/self/status"))
-        {
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) rss = Kb(line);
-            else if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Kb(line);
-            else if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) peak = Kb(line);
-        }
-        return (rss, anon, peak);
-
-        static long Kb(string line) => long.Parse(line[(line.IndexOf(':') + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
-    }
-
     private static int IntOption(string[] args, string name, int fallback)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
-    }
-
-    /// <summary>
-    /// OpenGL objects alive in the window's context, counted by asking about every name up to a bound:
-    /// the driver's own count, whoever made them (our batches, Raylib, the fonts).
-    /// </summary>
-    private readonly unsafe record struct GlObjects(int Textures, int Buffers, int VertexArrays, int Programs)
-    {
-        private const uint Names = 1 << 16;
-
-        public int Total => Textures + Buffers + VertexArrays + Programs;
-
-        public static GlObjects Count()
-        {
-            var isTexture = (delegate* unmanaged<uint, byte>)Proc("glIsTexture");
-            var isBuffer = (delegate* unmanaged<uint, byte>)Proc("glIsBuffer");
-            var isVertexArray = (delegate* unmanaged<uint, byte>)Proc("glIsVertexArray");
-            var isProgram = (delegate* unmanaged<uint, byte>)Proc("glIsProgram");
-            int t = 0, b = 0, v = 0, p = 0;
-            for (uint id = 1; id < Names; id++)
-            {
-                if (isTexture(id) != 0) t++;
-                if (isBuffer(id) != 0) b++;
-                if (isVertexArray(id) != 0) v++;
-                if (isProgram(id) != 0) p++;
-            }
-            return new GlObjects(t, b, v, p);
-        }
-
-        private static nint Proc(string name)
-        {
-            // The window's GL library (GLFW opened it through GLX); its entry points reach the current context.
-            var glx = NativeLibrary.Load("libGLX.so.0");
-            var getProc = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(glx, "glXGetProcAddressARB");
-            var bytes = Encoding.ASCII.GetBytes(name + "\0");
-            fixed (byte* p = bytes)
-            {
-                var address = getProc(p);
-                if (address == 0) throw new InvalidOperationException("OpenGL has no " + name);
-                return address;
-            }
-        }
     }
 }

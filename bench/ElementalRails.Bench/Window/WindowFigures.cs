@@ -22,13 +22,15 @@ namespace ElementalRails.Bench.Window;
 /// <c>--sound</c> gives the game ALSA's null device for a sound card (the virtual display's machine has
 /// none), so its figures count the sound as a player's machine has it.
 /// <c>--rotation</c> instead plays every level twice in one window and compares what each round leaves
-/// held (<see cref="LevelRotation"/>).
+/// held (<see cref="LevelRotation"/>); <c>--reloads [N]</c> reloads a level's content N times as <c>--watch</c>
+/// does and compares what the process holds after each (<see cref="ReloadLeak"/>).
 /// </summary>
 public static class WindowFigures
 {
     public static int Run(string[] args)
     {
         if (args.Contains("--rotation")) return LevelRotation.Run(args);
+        if (args.Contains("--reloads")) return ReloadLeak.Run(args);
         int frames = IntOption(args, "--frames", 900);
         int repeat = IntOption(args, "--repeat", 3);
         var crowds = (Option(args, "--crowds") ?? "2,10,40").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();

@@ -31,7 +31,13 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         _card?.Start(Mixer);
     }
 
-    public SoundBank Bank { get; }
+    public SoundBank Bank { get; private set; }
+
+    /// <summary>
+    /// The sounds of content read again: plays from now on take theirs from <paramref name="bank"/>. Voices
+    /// already sounding keep the samples they were started with, so nothing is cut off.
+    /// </summary>
+    public void ReplaceBank(SoundBank bank) => Bank = bank;
 
     public AudioMixer Mixer { get; }
 

@@ -30,6 +30,10 @@ internal static class WindowSound
         return audio;
     }
 
+    /// <summary>The sounds of content read again (<c>--watch</c>), made now, in the frame that restarts the scene.</summary>
+    public static void Remake(DesktopAudio audio, ContentLibrary library) =>
+        audio.ReplaceBank(SoundBank.Render(library.Assets.OfType<SoundAsset>()));
+
     public static void Close(World world, DesktopAudio? audio)
     {
         if (audio is null) return;

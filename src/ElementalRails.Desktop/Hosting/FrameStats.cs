@@ -22,7 +22,12 @@ public sealed class FrameStats
     private long _measuredSince;
     private long _allocatedSince;
 
+    private readonly List<string> _notes = new();
+
     public int Frames => _frames;
+
+    /// <summary>A line of the host's own for the report (what the window held after each content reload, say).</summary>
+    public void Note(string line) => _notes.Add(line);
 
     /// <summary>A line about the scene's content (what the renderer drew in the last frame).</summary>
     public string? Scene { get; set; }
@@ -43,6 +48,13 @@ public sealed class FrameStats
         _maxDrawCalls = Math.Max(_maxDrawCalls, drawCalls);
     }
 
+    private string Notes()
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var note in _notes) text.Append(Environment.NewLine).Append("stats: ").Append(note);
+        return text.ToString();
+    }
+
     public string Report(string mode, string scene)
     {
         int measured = Math.Max(0, _frames - WarmUpFrames);
@@ -60,6 +72,6 @@ public sealed class FrameStats
             string.Create(inv, $"stats: outside the drawing library {share(_step + _prepare):F1} % of the frame"),
             string.Create(inv, $"stats: draw calls per frame {(double)_drawCalls / measured:F1} (max {_maxDrawCalls})"),
             string.Create(inv, $"stats: managed memory allocated per frame on the frame loop's thread {(GC.GetAllocatedBytesForCurrentThread() - _allocatedSince) / (double)measured:F0} bytes"),
-            Scene is null ? "stats: no picture (headless)" : "stats: " + Scene);
+            Scene is null ? "stats: no picture (headless)" : "stats: " + Scene) + Notes();
     }
 }

@@ -1,5 +1,7 @@
+using System.Runtime.InteropServices;
 using ElementalRails.Autoplay;
 using ElementalRails.Desktop.Input;
+using ElementalRails.Desktop.LiveEdit;
 using ElementalRails.Engine;
 
 namespace ElementalRails.Desktop.Hosting;
@@ -13,11 +15,14 @@ public sealed class GameSession : IDisposable
 {
     private readonly ReplayPlayer? _replay;
     private readonly PointerRecorder? _recorder;
+    private readonly List<PosixSignalRegistration> _signals = new();
+    private volatile bool _stopAsked;
 
-    public GameSession(World world, int? frames, ReplayScript? replay, string? recordFile, PlayerBot? bot = null, int? wave = null)
+    public GameSession(World world, int? frames, ReplayScript? replay, string? recordFile, PlayerBot? bot = null, int? wave = null, LiveReload? reload = null)
     {
         World = world;
         Bot = bot;
+        Reload = reload;
         if (wave is int n) WaveStart = new WaveStart(world, n);
         if (replay is not null)
         {
@@ -32,6 +37,7 @@ public sealed class GameSession : IDisposable
             LastFrame = frames;
         }
         if (recordFile is not null) _recorder = PointerRecorder.Open(world, recordFile);
+        ListenForStop();
         // A scene load leaves its reading and building behind as garbage; it is collected there, where
         // the frame already hitches, and the heap given back, instead of the collector keeping room for
         // it for the rest of the run (about 9 MB of a window's memory). The first scene loaded just now.
@@ -43,6 +49,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The last frame to run; null runs until the window closes.</summary>
     public int? LastFrame { get; }
+
+    /// <summary>The content reload of <c>--watch</c>, if asked for.</summary>
+    public LiveReload? Reload { get; }
 
     /// <summary>The level's start at a later wave (<c>--wave N</c>), if asked for.</summary>
     public WaveStart? WaveStart { get; }
@@ -57,22 +66,57 @@ public sealed class GameSession : IDisposable
     public bool TakesLiveInput => _replay is null && Bot is null;
 
     /// <summary>
-    /// The frame bound is reached, the bot is done with its level, or a scene the game asked for could not
-    /// be loaded: the game would only show an empty sky from there on, so the run ends and says why.
+    /// Ctrl+C or a polite kill (SIGINT, SIGTERM) was received: the run ends after its frame as if its window
+    /// were closed, so what it reports at the end (<c>--stats</c>, faults) is still said and its files are closed.
+    /// </summary>
+    public bool StopAsked => _stopAsked;
+
+    /// <summary>
+    /// The frame bound is reached, the run was asked to stop, the bot is done with its level, or a scene the game asked for could not
+    /// be loaded: the game would only show an empty sky from there on, so the run ends and says why. With
+    /// <c>--watch</c> the run goes on instead: the next clean save loads the scene again.
     /// </summary>
     public bool Finished =>
-        (LastFrame is int last && World.Clock.FrameCount >= last) || Bot is { Finished: true } || World.Scenes.FailedScene is not null;
+        (LastFrame is int last && World.Clock.FrameCount >= last) || _stopAsked || Bot is { Finished: true } || (Reload is null && World.Scenes.FailedScene is not null);
 
     public void BeforeStep(int screenWidth, int screenHeight)
     {
         World.Pointer.ScreenWidth = screenWidth;
         World.Pointer.ScreenHeight = screenHeight;
+        Reload?.BeforeStep();
         WaveStart?.BeforeStep();
         _replay?.InjectBeforeStep(World);
         Bot?.BeforeStep(World);
     }
 
-    public void Dispose() => _recorder?.Dispose();
+    public void Dispose()
+    {
+        foreach (var signal in _signals) signal.Dispose();
+        _recorder?.Dispose();
+        Reload?.Dispose();
+    }
+
+    private void ListenForStop()
+    {
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            try
+            {
+                _signals.Add(PosixSignalRegistration.Create(signal, AskStop));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Where the system has no such signal, the run ends the way it always did.
+            }
+        }
+    }
+
+    /// <summary>The first signal asks; a second, for a run that does not end, ends the process as the signal would.</summary>
+    private void AskStop(PosixSignalContext context)
+    {
+        context.Cancel = !_stopAsked;
+        _stopAsked = true;
+    }
 
     /// <summary>A full, compacting collection that hands the freed heap back to the system.</summary>
     internal static void CollectAfterLoad() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);

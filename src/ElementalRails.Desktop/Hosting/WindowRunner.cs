@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using ElementalRails.Desktop.Audio;
 using ElementalRails.Desktop.Input;
 using ElementalRails.Desktop.Rendering;
@@ -21,6 +22,7 @@ public sealed class WindowRunner
     private readonly WindowPointer _pointer = new();
     private readonly Debug.DebugOverlay _overlay = new();
     private readonly SaveNotice _notice = new();
+    private readonly LiveEdit.LiveEditOverlay _liveEdit = new();
     private int _windowedWidth = LaunchOptions.DefaultWidth;
     private int _windowedHeight = LaunchOptions.DefaultHeight;
 
@@ -55,6 +57,13 @@ public sealed class WindowRunner
         int exit = ExitCodes.Ok;
         // A screenshot is a picture for a tool or a test; it needs no sound card.
         var audio = _options.ScreenshotFile is null ? WindowSound.Open(_session.World) : null;
+        if (_session.Reload is { } reload)
+        {
+            if (audio is not null) reload.ContentReplaced += library => WindowSound.Remake(audio, library);
+            // What the window holds after the first load and after each reload, just before the next replaces it:
+            // with the same scene running, every count should be the same.
+            if (_stats is not null) reload.Replacing += () => _stats.Note(string.Create(CultureInfo.InvariantCulture, $"OpenGL objects before reload {reload.Reloads + 1}: {Census()}"));
+        }
         try
         {
             using var renderer = new FrameRenderer(_session.World.Services.Get<ContentLibrary>()?.Root);
@@ -64,7 +73,11 @@ public sealed class WindowRunner
             GameSession.CollectAfterLoad();
             if (!renderer.ShaderCompiled) _session.World.Log.Write("The world shader did not compile; drawing with Raylib's plain one");
             exit = Loop(renderer, screenshots);
-            if (_stats is not null) _stats.Scene = renderer.Describe();
+            if (_stats is not null)
+            {
+                _stats.Scene = renderer.Describe();
+                _stats.Note("OpenGL objects at the end: " + Census());
+            }
         }
         finally
         {
@@ -175,6 +188,7 @@ public sealed class WindowRunner
             int calls = renderer.Draw(world, w, h);
             if (world.Clock.Paused) renderer.DrawPauseOverlay(w, h);
             if (_notice.Banner(world.Settings) is { } notice) renderer.DrawBanner(notice, w, h);
+            if (_session.Reload is { } reload) _liveEdit.Draw(reload, renderer.Fonts, w, h, world.Clock.RealTime);
             _overlay.Draw(calls, realDelta);
             bool last = _session.Finished;
             if (last && _options.ScreenshotFile is not null && !WriteScreenshot(_options.ScreenshotFile)) return ExitCodes.Failed;
@@ -189,6 +203,18 @@ public sealed class WindowRunner
         if (_options.ScreenshotFile is null) return ExitCodes.Ok;
         Console.Error.WriteLine("The window was closed before the screenshot frame; no screenshot was written");
         return ExitCodes.Failed;
+    }
+
+    private static string Census()
+    {
+        try
+        {
+            return GlObjects.Count().ToString();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+        {
+            return "not countable here (" + e.Message + ")";
+        }
     }
 
     private void HandleKeys()

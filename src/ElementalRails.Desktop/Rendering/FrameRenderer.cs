@@ -3,6 +3,7 @@ using ElementalRails.Desktop.Rendering.Sprites;
 using ElementalRails.Desktop.Rendering.Text;
 using ElementalRails.Desktop.Rendering.Ui;
 using ElementalRails.Engine;
+using ElementalRails.Engine.Content;
 
 namespace ElementalRails.Desktop.Rendering;
 
@@ -21,18 +22,24 @@ public sealed class FrameRenderer : IDisposable
     private readonly BillboardRenderer _billboards = new();
     private readonly UiRenderer _ui = new();
     private readonly NoticeBanner _banner = new();
-    private readonly FontSet _fonts;
-    private readonly SpriteAtlas _atlas;
+    private FontSet _fonts;
+    private SpriteAtlas _atlas;
+    private int[] _glyphs;
     private ViewFrame _view;
     private World? _lastWorld;
+    private ContentLibrary? _library;
 
     /// <param name="contentRoot">The content folder, whose texts decide which letters beyond ASCII the fonts hold.</param>
     public FrameRenderer(string? contentRoot = null)
     {
         _collector = new SceneCollector(_scenery);
-        _fonts = new FontSet(FontGlyphs.For(contentRoot));
+        _glyphs = FontGlyphs.For(contentRoot);
+        _fonts = new FontSet(_glyphs);
         _atlas = new SpriteAtlas(_fonts.Bold);
     }
+
+    /// <summary>The interface's faces, for what the desktop draws over the game (the debug overlay, the reload's panel).</summary>
+    public FontSet Fonts => _fonts;
 
     public bool ShaderCompiled => _world.ShaderCompiled;
 
@@ -60,6 +67,12 @@ public sealed class FrameRenderer : IDisposable
         {
             _lastWorld = world;
             world.Scenes.SceneLoaded += _ => _scenery.Clear();
+        }
+        var library = world.Services.Get<ContentLibrary>();
+        if (!ReferenceEquals(library, _library))
+        {
+            if (_library is not null) ContentReplaced(library);
+            _library = library;
         }
         var pose = _rig.Pose(world, world.Clock.RealDeltaTime);
         _view = new ViewFrame(pose, width / (float)Math.Max(1, height), _rig.Near, _rig.Far);
@@ -92,6 +105,24 @@ public sealed class FrameRenderer : IDisposable
 
     /// <summary>A strip across the bottom with something the player must know, over the game and its HUD.</summary>
     public void DrawBanner(string text, int width, int height) => _banner.Draw(text, _fonts.Bold, width, height);
+
+    /// <summary>
+    /// The content was read again (<c>--watch</c>): its sprites are new objects, painted anew into a fresh
+    /// atlas (kept, the old cells would fill the atlas a few reloads on), and the fonts are loaded again when
+    /// the texts now hold letters they lack.
+    /// </summary>
+    private void ContentReplaced(ContentLibrary? library)
+    {
+        _atlas.Dispose();
+        var glyphs = FontGlyphs.For(library?.Root);
+        if (!glyphs.AsSpan().SequenceEqual(_glyphs))
+        {
+            _fonts.Dispose();
+            _glyphs = glyphs;
+            _fonts = new FontSet(glyphs);
+        }
+        _atlas = new SpriteAtlas(_fonts.Bold);
+    }
 
     public void Dispose()
     {

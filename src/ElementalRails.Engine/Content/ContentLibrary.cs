@@ -22,6 +22,7 @@ public sealed class ContentLibrary
 
     private readonly ContentCatalog _catalog;
     private readonly Dictionary<string, SceneFileSource> _scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> _files = new(StringComparer.Ordinal);
     private readonly ErrorSink _errors = new();
 
     private ContentLibrary(ContentCatalog catalog, string? root)
@@ -54,20 +55,33 @@ public sealed class ContentLibrary
         if (!Directory.Exists(contentRoot)) throw new DirectoryNotFoundException($"There is no content folder at {contentRoot}.");
         var files = new List<KeyValuePair<string, byte[]>>();
         var unread = new List<KeyValuePair<string, string>>();
+        foreach (var name in FilePaths(contentRoot))
+        {
+            if (TryReadFile(Path.Combine(contentRoot, name), out var bytes, out var reason)) files.Add(new(name, bytes));
+            else unread.Add(new(name, reason));
+        }
+        var library = Create(files, componentAssemblies, contentRoot);
+        foreach (var (name, reason) in unread) library.NameProblem(new SourceFile(name, []), "not read: " + reason);
+        return library;
+    }
+
+    /// <summary>
+    /// The content files under a root, as paths under it with forward slashes ("scenes/Level01.scene.json").
+    /// Names that start with a dot are left out, files and folders alike: those are editors' and tools' own
+    /// (an editor's lock on a file being edited, a swap file, a version-control folder), never content.
+    /// </summary>
+    public static IEnumerable<string> FilePaths(string contentRoot)
+    {
         foreach (var folder in new[] { "scenes", "templates", "assets" })
         {
             var dir = Path.Combine(contentRoot, folder);
             if (!Directory.Exists(dir)) continue;
             foreach (var path in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories))
             {
-                var name = Path.GetRelativePath(contentRoot, path).Replace('\\', '/');
-                if (TryReadFile(path, out var bytes, out var reason)) files.Add(new(name, bytes));
-                else unread.Add(new(name, reason));
+                var relative = Path.GetRelativePath(contentRoot, path).Replace('\\', '/');
+                if (!IsHidden(relative)) yield return relative;
             }
         }
-        var library = Create(files, componentAssemblies, contentRoot);
-        foreach (var (name, reason) in unread) library.NameProblem(new SourceFile(name, []), "not read: " + reason);
-        return library;
     }
 
     /// <summary>
@@ -89,6 +103,25 @@ public sealed class ContentLibrary
             reason = e.Message;
             return false;
         }
+    }
+
+    /// <summary>
+    /// The files that differ between <paramref name="before"/> and this library, by their bytes: changed,
+    /// added or gone, as paths under the content root in order. Empty when both read the same files.
+    /// </summary>
+    public IReadOnlyList<string> ChangedFiles(ContentLibrary before)
+    {
+        var changed = new List<string>();
+        foreach (var (path, bytes) in _files)
+        {
+            if (!before._files.TryGetValue(path, out var old) || !bytes.AsSpan().SequenceEqual(old)) changed.Add(path);
+        }
+        foreach (var path in before._files.Keys)
+        {
+            if (!_files.ContainsKey(path)) changed.Add(path);
+        }
+        changed.Sort(StringComparer.Ordinal);
+        return changed;
     }
 
     /// <summary>A library from texts keyed by their path under a content root ("scenes/A.scene.json"); tools and tests use it.</summary>
@@ -155,11 +188,21 @@ public sealed class ContentLibrary
         var assets = new List<AssetEntry>();
         foreach (var (path, bytes) in files)
         {
+            library._files[path] = bytes;
             library.FileCount++;
             library.Add(path, bytes, assets);
         }
         library.CheckAll(assets);
         return library;
+    }
+
+    private static bool IsHidden(string relative)
+    {
+        foreach (var segment in relative.Split('/'))
+        {
+            if (segment.StartsWith('.')) return true;
+        }
+        return false;
     }
 
     private static SourceFile Read(string path, byte[] bytes, ErrorSink errors)

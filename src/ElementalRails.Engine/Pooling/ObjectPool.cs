@@ -57,6 +57,8 @@ public sealed class ObjectPool : IWorldSystem
     public void Prewarm(Template template, int count)
     {
         var bucket = BucketOf(template);
+        // Room for every warmed copy to be out at once, so handing them out never grows the list in play.
+        bucket.Active.EnsureCapacity(count);
         for (int i = CountInactive(template); i < count; i++)
         {
             var obj = Create(bucket, Vector3.Zero, Quaternion.Identity, null, active: false);
@@ -183,11 +185,16 @@ public sealed class ObjectPool : IWorldSystem
 
     private void ForgetDestroyed()
     {
+        var empty = new List<Template>();
         foreach (var bucket in _buckets.Values)
         {
             bucket.Active.RemoveAll(o => o.IsDestroyed);
             DropDestroyed(bucket.Inactive);
+            if (bucket.Active.Count == 0 && bucket.Inactive.Count == 0) empty.Add(bucket.Template);
         }
+        // A bucket whose copies all went with the scene is dropped too: a template of content that has
+        // since been read again would otherwise be held, with everything it was read with, for ever.
+        foreach (var template in empty) _buckets.Remove(template);
         var gone = new List<SceneObject>();
         foreach (var obj in _owners.Keys)
         {

@@ -19,7 +19,7 @@ public sealed class SceneManager
 
     public IReadOnlyCollection<string> Names => _sources.Keys;
 
-    /// <summary>The last scene asked for that could not be loaded (unknown, or with errors); null while every load worked.</summary>
+    /// <summary>The last scene asked for that could not be loaded (unknown, or with errors); null while every load worked, and again after one that did.</summary>
     public string? FailedScene { get; private set; }
 
     /// <summary>Raised after a scene has been built (its objects created), with its name.</summary>
@@ -28,6 +28,9 @@ public sealed class SceneManager
     public void Register(ISceneSource source) => _sources[source.Name] = source;
 
     public void Register(string name, Action<World> build) => Register(new CodeSceneSource(name, build));
+
+    /// <summary>Takes a scene off the list (its file is gone); the scene running now, if it is that one, runs on.</summary>
+    public bool Remove(string name) => _sources.Remove(name);
 
     public bool Contains(string name) => _sources.ContainsKey(name);
 
@@ -62,6 +65,7 @@ public sealed class SceneManager
         }
         _world.UnloadSceneObjects();
         ActiveSceneName = name;
+        FailedScene = null;
         result.Build!(_world);
         ReserveParticles();
         SceneLoaded?.Invoke(name);
