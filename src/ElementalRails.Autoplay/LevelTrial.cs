@@ -34,10 +34,11 @@ public static class LevelTrial
         var tally = new Tally(world);
         using var panels = new ScreenReader();
         var seen = new Sight();
-        float end = world.Clock.Time + timeLimit;
-        float? panelDeadline = null;
+        // Read at the clock's full precision: a world that has run for days counts in steps longer than a frame as a float.
+        double end = world.Clock.TimePrecise + timeLimit;
+        double? panelDeadline = null;
         var outcome = TrialOutcome.Unfinished;
-        while (world.Clock.Time < end)
+        while (world.Clock.TimePrecise < end)
         {
             player.BeforeStep(world);
             world.Step(HeadlessHost.DefaultDelta);
@@ -49,10 +50,10 @@ public static class LevelTrial
                 break;
             }
             if (tally.StoppedAt is { } stopped) panelDeadline ??= stopped + PanelWait;
-            if (world.Clock.Time > panelDeadline) break;
+            if (world.Clock.TimePrecise > panelDeadline) break;
         }
         tally.Detach();
-        float? time = outcome == TrialOutcome.Won && tally.StartedAt is { } s && tally.StoppedAt is { } f ? f - s : null;
+        float? time = outcome == TrialOutcome.Won && tally.StartedAt is { } s && tally.StoppedAt is { } f ? (float)(f - s) : null;
         return new TrialResult(scene, player.Name, outcome, time, tally.ClosestCall, tally.Shots, tally.Captures) { WaveCalls = tally.WaveCalls, Faults = world.Faults.Count };
     }
 
@@ -77,9 +78,9 @@ public static class LevelTrial
         /// <summary>The closest call of each wave's walking animals, in the order the hero meets the waves (none for a wave that never walked); empty for a level that lists its waves without groups.</summary>
         public float?[] WaveCalls { get; private set; } = [];
 
-        public float? StartedAt { get; private set; }
+        public double? StartedAt { get; private set; }
 
-        public float? StoppedAt { get; private set; }
+        public double? StoppedAt { get; private set; }
 
         public float? ClosestCall { get; private set; }
 
@@ -96,7 +97,7 @@ public static class LevelTrial
         {
             var level = GameController.Instance;
             if (level is null) return;
-            float now = _world.Clock.Time;
+            double now = _world.Clock.TimePrecise;
             if (StartedAt is null && level.IsGame) StartedAt = now;
             if (StartedAt is not null && StoppedAt is null && level.State == GameState.Stop) StoppedAt = now;
             if (StoppedAt is null) MeasureCloseness();

@@ -85,19 +85,19 @@ public sealed class PlayerBot : IDisposable
     private int _newest = -1;
     private int _count;
     private int _targetId = -1;
-    private float _lastTapTime = float.NegativeInfinity;
-    private float _liftedAt = float.NegativeInfinity;
-    private float _endSeenAt = float.NaN;
-    private float _onTargetSince = float.NaN;
+    private double _lastTapTime = double.NegativeInfinity;
+    private double _liftedAt = double.NegativeInfinity;
+    private double _endSeenAt = double.NaN;
+    private double _onTargetSince = double.NaN;
     private bool _swinging;
-    private float _swingStarted;
+    private double _swingStarted;
     private float _swingSide = 1f;
     private bool _carrierAimed;
     private bool _afterKill;
-    private float _lastSuckingSeen = float.NegativeInfinity;
+    private double _lastSuckingSeen = double.NegativeInfinity;
     private bool _carrierTaken;
     private bool _animalsThisWave;
-    private float _lastAnimalSeen = float.NegativeInfinity;
+    private double _lastAnimalSeen = double.NegativeInfinity;
 
     public PlayerBot(BotSkill skill, bool tapsEndButton = true, bool aims = true)
     {
@@ -174,7 +174,7 @@ public sealed class PlayerBot : IDisposable
     }
 
     /// <summary>The newest look taken at or before <paramref name="atOrBefore"/>; none in the first moments.</summary>
-    private int? Index(float atOrBefore)
+    private int? Index(double atOrBefore)
     {
         for (int k = 0; k < _count; k++)
         {
@@ -184,7 +184,7 @@ public sealed class PlayerBot : IDisposable
         return null;
     }
 
-    private void AtTheEnd(World world, Sight seen, float now)
+    private void AtTheEnd(World world, Sight seen, double now)
     {
         var pointer = world.Pointer;
         Won ??= seen.WinTap is not null;
@@ -199,7 +199,7 @@ public sealed class PlayerBot : IDisposable
             return;
         }
         if (_finger.Tapping) return;
-        if (float.IsNaN(_endSeenAt))
+        if (double.IsNaN(_endSeenAt))
         {
             var button = seen.WinTap ?? seen.LoseTap!.Value;
             _finger.Tap(pointer, button);
@@ -227,7 +227,7 @@ public sealed class PlayerBot : IDisposable
         var enemy = seen.Enemies[plan.Target];
         if (enemy.Id != _targetId)
         {
-            _onTargetSince = float.NaN;
+            _onTargetSince = double.NaN;
             // The one aimed at is gone (shot, sucked in): the next may stand in the volume already.
             _afterKill = _targetId >= 0 && !InSight(seen, _targetId);
             if (_finger.IsDown && seen.GunSucks)
@@ -378,7 +378,7 @@ public sealed class PlayerBot : IDisposable
         // What the hand did since that look has already turned the view: take it off the error seen.
         var dragSince = _finger.TotalDrag - _dragAt[seenIndex];
         var error = enemy.Screen - aim - k * dragSince;
-        error += Pace(seen, seenIndex, enemy, k) * (now.Time - seen.Time);
+        error += Pace(seen, seenIndex, enemy, k) * (float)(now.Time - seen.Time);
         error += Swing(seen, now, enemy, error);
         float dt = FrameTime(now);
         var want = error / k * MathF.Min(1f, dt / AimSettleTime);
@@ -415,10 +415,10 @@ public sealed class PlayerBot : IDisposable
         }
         if (error.Length() > OnTarget)
         {
-            _onTargetSince = float.NaN;
+            _onTargetSince = double.NaN;
             return Vector2.Zero;
         }
-        if (float.IsNaN(_onTargetSince)) _onTargetSince = now.Time;
+        if (double.IsNaN(_onTargetSince)) _onTargetSince = now.Time;
         float idle = Math.Clamp(seen.PulseGap * IdleGunRhythms, IdleGunTime, IdleGunLongest);
         // A suction that breaks off starts again on the next frame; a flicker of the swirl is no silence.
         if (seen.Sucking) _lastSuckingSeen = seen.Time;
@@ -432,7 +432,7 @@ public sealed class PlayerBot : IDisposable
         _swinging = true;
         _swingStarted = now.Time;
         _swingSide = -_swingSide;
-        _onTargetSince = float.NaN;
+        _onTargetSince = double.NaN;
         return new Vector2(_swingSide * SwingPixels(now, enemy.Depth), 0f);
     }
 
@@ -465,7 +465,7 @@ public sealed class PlayerBot : IDisposable
         foreach (ref readonly var e in earlier.Enemies)
         {
             if (e.Id != enemy.Id) continue;
-            float span = seen.Time - earlier.Time;
+            float span = (float)(seen.Time - earlier.Time);
             if (span <= 0f) return Vector2.Zero;
             var ownShift = -k * (_dragAt[seenIndex] - _dragAt[before]);
             return (enemy.Screen - e.Screen - ownShift) / span;
@@ -487,8 +487,8 @@ public sealed class PlayerBot : IDisposable
     /// <summary>Seconds since the look before this one (a frame), never 0.</summary>
     private float FrameTime(Sight now)
     {
-        float previous = _count > 1 ? _seen[(_newest - 1 + Memory) % Memory].Time : now.Time - 1f / 60f;
-        return MathF.Max(1e-4f, now.Time - previous);
+        double previous = _count > 1 ? _seen[(_newest - 1 + Memory) % Memory].Time : now.Time - 1.0 / 60.0;
+        return MathF.Max(1e-4f, (float)(now.Time - previous));
     }
 
     private static bool Comfortable(Vector2 p, Sight now)
@@ -497,7 +497,7 @@ public sealed class PlayerBot : IDisposable
         return p.X >= mx && p.Y >= my && p.X <= now.ScreenWidth - mx && p.Y <= now.ScreenHeight - my;
     }
 
-    private void Lift(Engine.Hosting.PointerInput pointer, float now)
+    private void Lift(Engine.Hosting.PointerInput pointer, double now)
     {
         _finger.Release(pointer);
         _liftedAt = now;

@@ -73,7 +73,7 @@ public sealed class ScreenReader : IDisposable
     private AttackType _heroElement;
     private SceneObject? _swirl;
     private int _pulses;
-    private float _lastPulse = float.NegativeInfinity;
+    private double _lastPulse = double.NegativeInfinity;
     private float _pulseGap;
     private int _sceneGeneration;
     private readonly HashSet<Enemy> _known = new();
@@ -86,7 +86,7 @@ public sealed class ScreenReader : IDisposable
     {
         Attach(world);
         var pointer = world.Pointer;
-        sight.Clear(world.Clock.Time, pointer.ScreenWidth, pointer.ScreenHeight);
+        sight.Clear(world.Clock.TimePrecise, pointer.ScreenWidth, pointer.ScreenHeight);
         if (_rescan) Rescan(world);
         else if (++_framesSinceSearch >= SearchInterval) LookForNewcomers(world);
         ReadHud(world, sight);
@@ -210,8 +210,8 @@ public sealed class ScreenReader : IDisposable
         int pulses = Haptics.Of(world) is Haptics h ? h.ImpactCount : 0;
         if (pulses != _pulses)
         {
-            float now = world.Clock.Time;
-            if (!float.IsNegativeInfinity(_lastPulse)) _pulseGap = now - _lastPulse;
+            double now = world.Clock.TimePrecise;
+            if (!double.IsNegativeInfinity(_lastPulse)) _pulseGap = (float)(now - _lastPulse);
             _pulses = pulses;
             _lastPulse = now;
         }

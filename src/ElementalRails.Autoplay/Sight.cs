@@ -15,8 +15,11 @@ public sealed class Sight
 
     private readonly SeenEnemy[] _enemies = new SeenEnemy[MaxEnemies];
 
-    /// <summary>Game clock of the frame this was read before.</summary>
-    public float Time;
+    /// <summary>
+    /// Game clock of the frame this was read before, at the clock's full precision: past 2^19 s a float
+    /// moves in steps longer than a frame, and every difference of two looks would be 0 or a step.
+    /// </summary>
+    public double Time;
 
     public int ScreenWidth;
 
@@ -53,7 +56,7 @@ public sealed class Sight
     public bool Sucking;
 
     /// <summary>When the player last felt the gun's pulse (one per bullet); minus infinity before the first.</summary>
-    public float LastPulse;
+    public double LastPulse;
 
     /// <summary>Seconds between the last two pulses felt: the gun's rhythm; 0 before two.</summary>
     public float PulseGap;
@@ -74,7 +77,7 @@ public sealed class Sight
 
     public bool LevelOver => WinTap is not null || LoseTap is not null;
 
-    public void Clear(float time, int width, int height)
+    public void Clear(double time, int width, int height)
     {
         Time = time;
         ScreenWidth = width;
