@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using ElementalRails.Desktop.Rendering.Text;
 using Raylib_cs;
 
@@ -8,22 +7,22 @@ namespace ElementalRails.Desktop.Rendering.Ui;
 /// <summary>
 /// A strip across the bottom of the window that says something the player must know whatever the scene
 /// shows (progress that is not being saved), drawn over the game and its HUD; the bottom edge is the
-/// one the HUD leaves free (its counters and buttons sit along the top and above the bottom). Its text is wrapped to
-/// the window once, when the text or the width changes, and kept as the bytes the drawing call takes,
-/// so a frame that draws it allocates nothing.
+/// one the HUD leaves free (its counters and buttons sit along the top and above the bottom). Its text
+/// is wrapped to the window once, when the text or the window changes, and drawn through one reused
+/// buffer, so a frame that draws it allocates nothing.
 /// </summary>
 public sealed class NoticeBanner
 {
     private static readonly Color Background = new(150, 24, 24, 225);
 
     private readonly TextLayout _layout = new();
-    private readonly List<byte[]> _lines = new();
-    private string? _text;
+    private readonly ScreenText _text = new();
+    private string? _wrapped;
     private int _width;
     private float _size;
 
     /// <summary>The lines the text was wrapped into at the last draw.</summary>
-    public int LineCount => _lines.Count;
+    public int LineCount => _layout.LineCount;
 
     /// <summary>The height of the strip at the last draw, in pixels up from the window's bottom.</summary>
     public float Height { get; private set; }
@@ -31,40 +30,23 @@ public sealed class NoticeBanner
     /// <summary>The text size for a window: readable in a small one, not shouting in a large one.</summary>
     public static float TextSize(int width, int height) => MathF.Max(12f, MathF.Min(width, height) * 0.03f);
 
-    public unsafe void Draw(string text, UiFont font, int width, int height)
+    public void Draw(string text, UiFont font, int width, int height)
     {
         float size = TextSize(width, height);
         float margin = MathF.Round(size * 0.5f);
-        if (!ReferenceEquals(text, _text) || width != _width || size != _size)
+        if (!ReferenceEquals(text, _wrapped) || width != _width || size != _size)
         {
-            _width = width;
-            Wrap(text, font, size, width - 2f * margin);
+            (_wrapped, _width, _size) = (text, width, size);
+            _layout.Layout(text, new FontAdvance(font, size), width - 2f * margin);
         }
         float lineHeight = size * TextLayout.LineSpacing;
-        Height = MathF.Ceiling(2f * margin + size + (_lines.Count - 1) * lineHeight);
+        Height = MathF.Ceiling(2f * margin + size + (_layout.LineCount - 1) * lineHeight);
         float top = height - Height;
         Raylib.DrawRectangle(0, (int)top, width, (int)Height, Background);
-        for (int i = 0; i < _lines.Count; i++)
-        {
-            fixed (byte* line = _lines[i])
-            {
-                Raylib.DrawTextEx(font.Font, (sbyte*)line, new Vector2(margin, MathF.Round(top + margin + i * lineHeight)), size, 0f, Color.White);
-            }
-        }
-    }
-
-    private void Wrap(string text, UiFont font, float size, float maxWidth)
-    {
-        _text = text;
-        _size = size;
-        _layout.Layout(text, new FontAdvance(font, size), maxWidth);
-        _lines.Clear();
         for (int i = 0; i < _layout.LineCount; i++)
         {
             var (start, end, _) = _layout.Line(i);
-            var bytes = new byte[Encoding.UTF8.GetByteCount(text.AsSpan(start, end - start)) + 1];
-            Encoding.UTF8.GetBytes(text.AsSpan(start, end - start), bytes);
-            _lines.Add(bytes);
+            _text.Draw(font, text.AsSpan(start, end - start), new Vector2(margin, MathF.Round(top + margin + i * lineHeight)), size, Color.White);
         }
     }
 }
