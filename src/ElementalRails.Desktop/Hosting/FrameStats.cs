@@ -21,6 +21,9 @@ public sealed class FrameStats
     private int _maxDrawCalls;
     private long _measuredSince;
     private long _allocatedSince;
+    private long _allocatedBefore;
+    private int _allocatingFrames;
+    private long _largestAllocation;
 
     private readonly List<string> _notes = new();
 
@@ -35,12 +38,20 @@ public sealed class FrameStats
     public void AddFrame(long stepTicks, long prepareTicks, long drawTicks, int drawCalls)
     {
         _frames++;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long frameBytes = allocated - _allocatedBefore;
+        _allocatedBefore = allocated;
         if (_frames == WarmUpFrames)
         {
             _measuredSince = Stopwatch.GetTimestamp();
-            _allocatedSince = GC.GetAllocatedBytesForCurrentThread();
+            _allocatedSince = allocated;
         }
         if (_frames <= WarmUpFrames) return;
+        if (frameBytes > 0)
+        {
+            _allocatingFrames++;
+            _largestAllocation = Math.Max(_largestAllocation, frameBytes);
+        }
         _step += stepTicks;
         _prepare += prepareTicks;
         _draw += drawTicks;
@@ -71,7 +82,7 @@ public sealed class FrameStats
             string.Create(inv, $"stats: game step {ms(_step):F3} ms ({share(_step):F1} %), renderer preparation {ms(_prepare):F3} ms ({share(_prepare):F1} %), drawing library {ms(_draw):F3} ms ({share(_draw):F1} %)"),
             string.Create(inv, $"stats: outside the drawing library {share(_step + _prepare):F1} % of the frame"),
             string.Create(inv, $"stats: draw calls per frame {(double)_drawCalls / measured:F1} (max {_maxDrawCalls})"),
-            string.Create(inv, $"stats: managed memory allocated per frame on the frame loop's thread {(GC.GetAllocatedBytesForCurrentThread() - _allocatedSince) / (double)measured:F0} bytes"),
+            string.Create(inv, $"stats: managed memory allocated per frame on the frame loop's thread {(GC.GetAllocatedBytesForCurrentThread() - _allocatedSince) / (double)measured:F0} bytes ({_allocatingFrames} frames allocated, at most {_largestAllocation} bytes)"),
             Scene is null ? "stats: no picture (headless)" : "stats: " + Scene) + Notes();
     }
 }

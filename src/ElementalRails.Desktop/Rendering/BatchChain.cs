@@ -8,14 +8,12 @@ namespace ElementalRails.Desktop.Rendering;
 public sealed class BatchChain : IDisposable
 {
     private readonly List<MeshBatch> _batches = new();
-    private readonly bool _streamed;
     private readonly int _vertexCapacity;
     private readonly int _indexCapacity;
     private int _current;
 
-    public BatchChain(int vertexCapacity, int indexCapacity, bool streamed)
+    public BatchChain(int vertexCapacity, int indexCapacity)
     {
-        _streamed = streamed;
         _vertexCapacity = vertexCapacity;
         _indexCapacity = indexCapacity;
     }
@@ -37,15 +35,19 @@ public sealed class BatchChain : IDisposable
 
     public void Append(MeshGeometry geometry, in Matrix4x4 world, in SurfaceVertexData surface)
     {
-        if (_batches.Count == 0) _batches.Add(new MeshBatch(_vertexCapacity, _indexCapacity, _streamed));
-        if (!_batches[_current].CanTake(geometry))
-        {
-            _current++;
-            if (_current == _batches.Count) _batches.Add(new MeshBatch(_vertexCapacity, _indexCapacity, _streamed));
-        }
-        var batch = _batches[_current];
+        var batch = BatchFor(geometry.VertexCount);
         batch.Append(geometry, world, surface);
         VertexCount += geometry.VertexCount;
+        BoundsMin = Vector3.Min(BoundsMin, batch.BoundsMin);
+        BoundsMax = Vector3.Max(BoundsMax, batch.BoundsMax);
+    }
+
+    /// <summary>A flat textured quad already in GL space; see <see cref="MeshBatch.AppendQuad"/>.</summary>
+    public void AppendQuad(Vector3 centre, Vector3 halfRight, Vector3 halfUp, Vector4 uv, Color color)
+    {
+        var batch = BatchFor(4);
+        batch.AppendQuad(centre, halfRight, halfUp, uv, color);
+        VertexCount += 4;
         BoundsMin = Vector3.Min(BoundsMin, batch.BoundsMin);
         BoundsMax = Vector3.Max(BoundsMax, batch.BoundsMax);
     }
@@ -63,6 +65,18 @@ public sealed class BatchChain : IDisposable
         int calls = 0;
         for (int i = 0; i <= _current && i < _batches.Count; i++) calls += _batches[i].Draw(material, raylibTransform);
         return calls;
+    }
+
+    /// <summary>The batch that takes the next <paramref name="vertices"/>, a new one when the current is full.</summary>
+    private MeshBatch BatchFor(int vertices)
+    {
+        if (_batches.Count == 0) _batches.Add(new MeshBatch(_vertexCapacity, _indexCapacity));
+        if (!_batches[_current].CanTake(vertices))
+        {
+            _current++;
+            if (_current == _batches.Count) _batches.Add(new MeshBatch(_vertexCapacity, _indexCapacity));
+        }
+        return _batches[_current];
     }
 
     public void Dispose()

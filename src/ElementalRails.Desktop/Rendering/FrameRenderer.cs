@@ -16,6 +16,8 @@ public sealed class FrameRenderer : IDisposable
 {
     private readonly RenderList _list = new();
     private readonly StaticScenery _scenery = new();
+    private readonly ShadowScenery _shadows = new();
+    private readonly ShadowBatches _shadowBatches = new();
     private readonly SceneCollector _collector;
     private readonly CameraRig _rig = new();
     private readonly WorldRenderer _world = new();
@@ -32,7 +34,7 @@ public sealed class FrameRenderer : IDisposable
     /// <param name="contentRoot">The content folder, whose texts decide which letters beyond ASCII the fonts hold.</param>
     public FrameRenderer(string? contentRoot = null)
     {
-        _collector = new SceneCollector(_scenery);
+        _collector = new SceneCollector(_scenery, _shadows);
         _glyphs = FontGlyphs.For(contentRoot);
         _fonts = new FontSet(_glyphs);
         _atlas = new SpriteAtlas(_fonts.Bold);
@@ -41,7 +43,7 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>The interface's faces, for what the desktop draws over the game (the debug overlay, the reload's panel).</summary>
     public FontSet Fonts => _fonts;
 
-    public bool ShaderCompiled => _world.ShaderCompiled;
+    public bool ShaderCompiled => _world.ShaderCompiled && _shadowBatches.ShaderCompiled;
 
     /// <summary>Where the debug overlay moves the drawn eye, in world units.</summary>
     public System.Numerics.Vector3 EyeOffset
@@ -59,14 +61,18 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>What the last frame held, for <c>--stats</c>.</summary>
     public string Describe() => string.Create(
         System.Globalization.CultureInfo.InvariantCulture,
-        $"meshes {_collector.MeshCount} ({_scenery.BakedCount} baked into {_scenery.Patches.Count} patches, {_list.OpaqueCount + _list.TransparentCount} moving drawn, {_list.CulledCount} moving culled), billboards {_list.BillboardCount}, shadows {_list.ShadowCount}, texts {_list.TextCount}, UI items {_ui.ItemCount}");
+        $"meshes {_collector.MeshCount} ({_scenery.BakedCount} baked into {_scenery.Patches.Count} patches, {_list.OpaqueCount + _list.TransparentCount} moving drawn in {_world.MovingFigures.Runs} instanced calls, {_list.CulledCount} moving culled), billboards {_list.BillboardCount}, shadows {_shadows.BakedCount + _list.ShadowCount} ({_shadows.BakedCount} baked), texts {_list.TextCount}, UI items {_ui.ItemCount}");
 
     public void Prepare(World world, int width, int height)
     {
         if (!ReferenceEquals(world, _lastWorld))
         {
             _lastWorld = world;
-            world.Scenes.SceneLoaded += _ => _scenery.Clear();
+            world.Scenes.SceneLoaded += _ =>
+            {
+                _scenery.Clear();
+                _shadows.Clear();
+            };
         }
         var library = world.Services.Get<ContentLibrary>();
         if (!ReferenceEquals(library, _library))
@@ -81,6 +87,7 @@ public sealed class FrameRenderer : IDisposable
         float pixelsPerUnit = _rig.Orthographic ? 0f : height / (2f * _view.TanHalfFovY);
         _collector.Build(_list, _view, _atlas, world.Clock.FrameCount, cull: !_rig.Orthographic, pixelsPerUnit);
         _world.Prepare(_list, _view, _scenery);
+        _shadowBatches.Sync(_shadows, _atlas);
         _ui.Collect(world);
     }
 
@@ -88,6 +95,9 @@ public sealed class FrameRenderer : IDisposable
     {
         _atlas.RefreshMipmaps();
         int calls = _world.Draw(_list, _view, _scenery, _rig, width, height);
+        Raylib_cs.Rlgl.DisableDepthMask();
+        calls += _shadowBatches.Draw(_shadows, _list.Look, _view, cull: !_rig.Orthographic);
+        Raylib_cs.Rlgl.EnableDepthMask();
         calls += _billboards.Draw(_list, _atlas, _fonts.Bold);
         Raylib_cs.Raylib.EndMode3D();
         calls += _ui.Draw(world, _atlas, _fonts, width, height);
@@ -127,6 +137,7 @@ public sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         _world.Dispose();
+        _shadowBatches.Dispose();
         _atlas.Dispose();
         _fonts.Dispose();
     }

@@ -18,10 +18,12 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int _groundRect;
     private readonly int _groundLine;
     private readonly int _groundCell;
+    private readonly int _view;
+    private readonly int _projection;
 
-    public LitShader(bool ground)
+    public LitShader(ShaderKind kind)
     {
-        Shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex(ground), LitShaderSource.Fragment(ground));
+        Shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex(kind), LitShaderSource.Fragment(kind));
         _bendFactor = Raylib.GetShaderLocation(Shader, "bendFactor");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
@@ -34,6 +36,8 @@ public sealed unsafe class LitShader : IDisposable
         _groundRect = Raylib.GetShaderLocation(Shader, "groundRect");
         _groundLine = Raylib.GetShaderLocation(Shader, "groundLineColor");
         _groundCell = Raylib.GetShaderLocation(Shader, "groundCell");
+        _view = Raylib.GetShaderLocation(Shader, "matView");
+        _projection = Raylib.GetShaderLocation(Shader, "matProjection");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -63,6 +67,17 @@ public sealed unsafe class LitShader : IDisposable
         float half = look.GroundArea.Z * 0.5f;
         var rect = new Vector4(look.GroundArea.X - half, -look.GroundArea.Y - half, look.GroundArea.X + half, -look.GroundArea.Y + half);
         Raylib.SetShaderValue(Shader, _groundRect, &rect, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>
+    /// Makes the program current with the open 3D view's matrices, for drawing without Raylib's mesh
+    /// call (which sets them itself): instanced draws.
+    /// </summary>
+    public void Begin()
+    {
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrix(_view, Rlgl.GetMatrixModelview());
+        Rlgl.SetUniformMatrix(_projection, Rlgl.GetMatrixProjection());
     }
 
     public void Dispose()

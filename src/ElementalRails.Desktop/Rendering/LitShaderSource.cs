@@ -1,29 +1,55 @@
 namespace ElementalRails.Desktop.Rendering;
 
 /// <summary>
-/// The shaders of the 3D world (GLSL 330). Every batch carries its surface in the vertex: colour, the
-/// material's bend offset and gloss in the tangent slot, and the unlit flag in the second
-/// texture-coordinate slot, so meshes of many materials share one draw call. The ground is the same
-/// shader built with GROUND defined: it adds the checker and grid and keeps to the ground's square,
-/// and it is a program of its own so the meshes do not pay for the pattern at every pixel.
+/// The shaders of the 3D world (GLSL 330), built three ways (<see cref="ShaderKind"/>). A baked batch
+/// carries its surface in the vertex: colour, the material's bend offset and gloss in the tangent slot,
+/// and the unlit flag in the second texture-coordinate slot, so meshes of many materials share one draw
+/// call. A moving mesh is a primitive uploaded once, drawn as instances: placement, normal matrix and
+/// surface come per instance (INSTANCED, attribute locations from 7 up, past Raylib's own), so a frame
+/// writes a hundred bytes a mesh instead of its every vertex. The ground is the baked build with GROUND
+/// defined: it adds the checker and grid and keeps to the ground's square, and it is a program of its
+/// own so the meshes do not pay for the pattern at every pixel.
 /// </summary>
 public static class LitShaderSource
 {
-    public static string Vertex(bool ground) => "#version 330\n" + (ground ? "#define GROUND\n" : "") + VertexBody;
+    /// <summary>The first attribute location of an instance's data; the locations below are Raylib's.</summary>
+    public const int FirstInstanceLocation = 7;
 
-    public static string Fragment(bool ground) => "#version 330\n" + (ground ? "#define GROUND\n" : "") + FragmentBody;
+    public static string Vertex(ShaderKind kind) => Header(kind) + VertexBody;
+
+    public static string Fragment(ShaderKind kind) => Header(kind) + FragmentBody;
+
+    private static string Header(ShaderKind kind) => kind switch
+    {
+        ShaderKind.Instanced => "#version 330\n#define INSTANCED\n",
+        ShaderKind.Ground => "#version 330\n#define GROUND\n",
+        _ => "#version 330\n",
+    };
 
     private const string VertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        #ifdef INSTANCED
+        // The placement's columns (row-vector matrix, GL space), the normal matrix's, the surface.
+        layout(location = 7) in vec4 instanceX;
+        layout(location = 8) in vec4 instanceY;
+        layout(location = 9) in vec4 instanceZ;
+        layout(location = 10) in vec3 instanceNormalX;
+        layout(location = 11) in vec3 instanceNormalY;
+        layout(location = 12) in vec3 instanceNormalZ;
+        layout(location = 13) in vec4 instanceSurface;
+        layout(location = 14) in vec2 instanceFlags;
+        layout(location = 15) in vec4 instanceColor;
+        #else
         in vec4 vertexColor;
         in vec4 vertexTangent;
         in vec2 vertexTexCoord2;
-
         uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #endif
+
         uniform mat4 matView;
         uniform mat4 matProjection;
-        uniform mat4 matNormal;
         uniform float bendFactor;
         uniform vec4 groundRect;
         uniform vec3 lightDir;
@@ -43,19 +69,35 @@ public static class LitShaderSource
 
         void main()
         {
+        #ifdef INSTANCED
+            vec4 local = vec4(vertexPosition, 1.0);
+            vec4 world = vec4(dot(local, instanceX), dot(local, instanceY), dot(local, instanceZ), 1.0);
+            vec3 normal = vec3(dot(vertexNormal, instanceNormalX), dot(vertexNormal, instanceNormalY), dot(vertexNormal, instanceNormalZ));
+            float len = length(normal);
+            normal = len > 1e-8 ? normal / len : normal;
+            vec4 color = instanceColor;
+            vec4 surface = instanceSurface;
+            vec2 flags = instanceFlags;
+        #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vec4 color = vertexColor;
+            vec4 surface = vertexTangent;
+            vec2 flags = vec2(vertexTexCoord2.x, 0.0);
+        #endif
         #ifdef GROUND
             // Cells outside the ground's square fold onto its edge and vanish, with no per-pixel test.
             world.xz = clamp(world.xz, groundRect.xy, groundRect.zw);
         #endif
             vec4 view = matView * world;
             // Curved world: the farther from the eye, the more the world slides by the bend offset.
-            view.xyz += vertexTangent.xyz * (view.z * view.z) * bendFactor;
+            view.xyz += surface.xyz * (view.z * view.z) * bendFactor;
             fragWorldPos = world.xyz;
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            fragColor = vertexColor;
-            fragLit = vec3(vertexTexCoord2.x, 0.0, 0.0);
-            fragGloss = vertexTangent.w;
+            fragNormal = normal;
+            fragColor = color;
+            // Unlit, and whether the placement mirrors (its outside faces then wind the other way).
+            fragLit = vec3(flags.x, flags.y, 0.0);
+            fragGloss = surface.w;
             fragFog = smoothstep(fogRange.x, fogRange.y, length(world.xyz - cameraPos));
             gl_Position = matProjection * view;
         }
@@ -110,7 +152,7 @@ public static class LitShaderSource
             }
         #else
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            if (gl_FrontFacing == (fragLit.y > 0.5)) n = -n;
             vec3 v = normalize(cameraPos - fragWorldPos);
             float ndl = dot(n, l);
             float diffuse = clamp((ndl + 0.25) / 1.25, 0.0, 1.0);

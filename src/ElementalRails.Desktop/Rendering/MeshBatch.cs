@@ -6,26 +6,23 @@ namespace ElementalRails.Desktop.Rendering;
 
 /// <summary>
 /// Many meshes in one indexed vertex buffer (up to 65 535 vertices, the reach of 16-bit indices),
-/// already placed in GL world space, drawn with one call. A streamed batch is refilled every frame
-/// (what moves), a baked one once (what never moves). The CPU copy lives in native memory that Raylib
-/// owns, so the upload is a plain copy. A baked batch is uploaded at its exact size and then drops its
-/// CPU copy: a level's scenery would otherwise sit in memory twice (the software OpenGL's buffers are
-/// plain memory too); refilling it, when its patch changes, starts a fresh copy and a fresh upload.
+/// already placed in GL world space, baked once and drawn with one call (what holds still; what moves
+/// is drawn as instances, <see cref="InstanceBatch"/>). The CPU copy lives in native memory that Raylib
+/// owns, so the upload is a plain copy. A batch is uploaded at its exact size and then drops its CPU
+/// copy: a level's scenery would otherwise sit in memory twice (the software OpenGL's buffers are plain
+/// memory too); refilling it, when its patch changes, starts a fresh copy and a fresh upload.
 /// </summary>
 public sealed unsafe class MeshBatch : IDisposable
 {
     public const int MaxVertices = ushort.MaxValue;
 
-    private readonly bool _streamed;
     private Mesh _mesh;
     private int _vertexCapacity;
     private int _indexCapacity;
     private bool _uploaded;
-    private bool _dirty;
 
-    public MeshBatch(int vertexCapacity, int indexCapacity, bool streamed)
+    public MeshBatch(int vertexCapacity, int indexCapacity)
     {
-        _streamed = streamed;
         Allocate(Math.Clamp(vertexCapacity, 3, MaxVertices), Math.Max(indexCapacity, 3));
     }
 
@@ -38,18 +35,17 @@ public sealed unsafe class MeshBatch : IDisposable
 
     public Vector3 BoundsMax { get; private set; } = new(float.MinValue);
 
-    public bool CanTake(MeshGeometry geometry) => VertexCount + geometry.VertexCount <= MaxVertices;
+    public bool CanTake(int vertices) => VertexCount + vertices <= MaxVertices;
 
     public void Clear()
     {
-        if (!_streamed && _uploaded)
+        if (_uploaded)
         {
-            // A baked batch keeps only its GPU copy: a refill builds a new one.
+            // An uploaded batch keeps only its GPU copy: a refill builds a new one.
             Raylib.UnloadMesh(_mesh);
             Allocate(_vertexCapacity, _indexCapacity);
             _uploaded = false;
         }
-        _dirty = true;
         VertexCount = 0;
         IndexCount = 0;
         BoundsMin = new Vector3(float.MaxValue);
@@ -59,7 +55,7 @@ public sealed unsafe class MeshBatch : IDisposable
     /// <summary>Places <paramref name="geometry"/> by the world matrix (engine space) and writes it in GL space.</summary>
     public void Append(MeshGeometry geometry, in Matrix4x4 world, in SurfaceVertexData surface)
     {
-        if (_uploaded && !_streamed) throw new InvalidOperationException("A baked batch has given its vertices to the GPU; clear it before filling it again.");
+        if (_uploaded) throw new InvalidOperationException("The batch has given its vertices to the GPU; clear it before filling it again.");
         EnsureRoom(geometry.VertexCount, geometry.IndexCount);
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -93,34 +89,45 @@ public sealed unsafe class MeshBatch : IDisposable
         BoundsMax = max;
         VertexCount = v0 + positions.Length;
         IndexCount += indices.Length;
-        _dirty = true;
     }
 
-    /// <summary>Copies the filled part to the GPU (a streamed batch every frame, a baked one when it changed).</summary>
+    /// <summary>
+    /// A flat textured quad already in GL space (a ground shadow): corners at the centre plus and minus
+    /// its half axes, the texture's cell stretched over it, one colour; no normal or surface.
+    /// </summary>
+    public void AppendQuad(Vector3 centre, Vector3 halfRight, Vector3 halfUp, Vector4 uv, Color color)
+    {
+        if (_uploaded) throw new InvalidOperationException("The batch has given its vertices to the GPU; clear it before filling it again.");
+        EnsureRoom(4, 6);
+        int v0 = VertexCount;
+        var none = new SurfaceVertexData(Engine.Color.White, Vector3.Zero, 0f, unlit: true);
+        WriteCorner(v0, centre - halfRight - halfUp, uv.X, uv.W, color, none);
+        WriteCorner(v0 + 1, centre + halfRight - halfUp, uv.Z, uv.W, color, none);
+        WriteCorner(v0 + 2, centre + halfRight + halfUp, uv.Z, uv.Y, color, none);
+        WriteCorner(v0 + 3, centre - halfRight + halfUp, uv.X, uv.Y, color, none);
+        ushort* dst = _mesh.Indices + IndexCount;
+        dst[0] = (ushort)v0;
+        dst[1] = (ushort)(v0 + 1);
+        dst[2] = (ushort)(v0 + 2);
+        dst[3] = (ushort)v0;
+        dst[4] = (ushort)(v0 + 2);
+        dst[5] = (ushort)(v0 + 3);
+        var reach = Vector3.Abs(halfRight) + Vector3.Abs(halfUp);
+        BoundsMin = Vector3.Min(BoundsMin, centre - reach);
+        BoundsMax = Vector3.Max(BoundsMax, centre + reach);
+        VertexCount = v0 + 4;
+        IndexCount += 6;
+    }
+
+    /// <summary>Copies what the batch holds to the GPU, at its exact size, and lets the CPU copy go.</summary>
     public void Upload()
     {
-        if (!_uploaded)
-        {
-            if (!_streamed && IndexCount == 0) return;
-            // A streamed batch takes room for its whole capacity, to be refilled in place; a baked one only what it holds.
-            _mesh.VertexCount = _streamed ? _vertexCapacity : VertexCount;
-            _mesh.TriangleCount = (_streamed ? _indexCapacity : IndexCount) / 3;
-            Raylib.UploadMesh(ref _mesh, _streamed);
-            _uploaded = true;
-            _dirty = false;
-            if (!_streamed) DropCpuCopy();
-            return;
-        }
-        if (IndexCount == 0 || !_dirty) return;
-        int n = VertexCount;
-        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexVertices, _mesh.Vertices, n * 12, 0);
-        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexNormals, _mesh.Normals, n * 12, 0);
-        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTexCoords, _mesh.TexCoords, n * 8, 0);
-        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTexCoords2, _mesh.TexCoords2, n * 8, 0);
-        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTangents, _mesh.Tangents, n * 16, 0);
-        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexColors, _mesh.Colors, n * 4, 0);
-        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexIndices, _mesh.Indices, IndexCount * 2, 0);
-        _dirty = false;
+        if (_uploaded || IndexCount == 0) return;
+        _mesh.VertexCount = VertexCount;
+        _mesh.TriangleCount = IndexCount / 3;
+        Raylib.UploadMesh(ref _mesh, false);
+        _uploaded = true;
+        DropCpuCopy();
     }
 
     /// <param name="raylibTransform">A placement in GL space, already in Raylib's column-vector layout.</param>
@@ -137,15 +144,8 @@ public sealed unsafe class MeshBatch : IDisposable
     public void Dispose()
     {
         if (_mesh.Indices is null) return;
-        if (_uploaded)
-        {
-            _mesh.VertexCount = _vertexCapacity;
-            Raylib.UnloadMesh(_mesh);
-        }
-        else
-        {
-            FreeArrays(_mesh);
-        }
+        if (_uploaded) Raylib.UnloadMesh(_mesh);
+        else FreeArrays(_mesh);
         _mesh = default;
     }
 
@@ -165,6 +165,13 @@ public sealed unsafe class MeshBatch : IDisposable
         col[0] = s.R; col[1] = s.G; col[2] = s.B; col[3] = s.A;
     }
 
+    private void WriteCorner(int i, Vector3 p, float u, float v, Color color, in SurfaceVertexData none)
+    {
+        WriteVertex(i, p, Vector3.UnitY, new Vector2(u, v), none);
+        byte* col = _mesh.Colors + i * 4;
+        col[0] = color.R; col[1] = color.G; col[2] = color.B; col[3] = color.A;
+    }
+
     private void EnsureRoom(int vertices, int indices)
     {
         if (VertexCount + vertices > MaxVertices) throw new InvalidOperationException("The batch is full; start another (BatchChain does).");
@@ -172,23 +179,9 @@ public sealed unsafe class MeshBatch : IDisposable
         int vCap = Math.Min(MaxVertices, Math.Max(_vertexCapacity * 2, VertexCount + vertices));
         int iCap = Math.Max(_indexCapacity * 2, IndexCount + indices);
         var old = _mesh;
-        bool wasUploaded = _uploaded;
-        int oldVertexCapacity = _vertexCapacity;
-        int vCount = VertexCount, iCount = IndexCount;
         Allocate(vCap, iCap);
-        CopyArrays(old, _mesh, vCount, iCount);
-        if (wasUploaded)
-        {
-            old.VertexCount = oldVertexCapacity;
-            Raylib.UnloadMesh(old);
-        }
-        else
-        {
-            FreeArrays(old);
-        }
-        _uploaded = false;
-        VertexCount = vCount;
-        IndexCount = iCount;
+        CopyArrays(old, _mesh, VertexCount, IndexCount);
+        FreeArrays(old);
     }
 
     private void Allocate(int vertexCapacity, int indexCapacity)

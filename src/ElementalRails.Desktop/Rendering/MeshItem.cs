@@ -4,7 +4,7 @@ using ElementalRails.Desktop.Rendering.Geometry;
 namespace ElementalRails.Desktop.Rendering;
 
 /// <summary>One mesh to draw this frame: its shape, its placement (engine space) and its surface.</summary>
-public struct MeshItem
+public struct MeshItem : IStillItem<MeshItem>
 {
     public MeshGeometry Geometry;
 
@@ -21,4 +21,10 @@ public struct MeshItem
 
     /// <summary>Eye distance, for drawing see-through meshes far to near.</summary>
     public float Depth;
+
+    public readonly Vector2 GroundSpot => new(World.M41, World.M43);
+
+    /// <summary>The same shape, placement and surface: nothing about the picture would differ.</summary>
+    public readonly bool SameAs(in MeshItem other) =>
+        ReferenceEquals(Geometry, other.Geometry) && World == other.World && Surface.Equals(other.Surface);
 }

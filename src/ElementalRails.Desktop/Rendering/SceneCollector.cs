@@ -3,7 +3,9 @@ using ElementalRails.Desktop.Rendering.Geometry;
 using ElementalRails.Desktop.Rendering.Sprites;
 using ElementalRails.Engine;
 using ElementalRails.Engine.Drawing;
+using ElementalRails.Engine.Physics;
 using ElementalRails.Engine.Scenes;
+using ElementalRails.Engine.Scenery;
 using ElementalRails.Engine.UI;
 
 namespace ElementalRails.Desktop.Rendering;
@@ -14,12 +16,28 @@ namespace ElementalRails.Desktop.Rendering;
 /// that stand still go to the baked scenery instead of the frame's own batch. UI trees are the UI
 /// renderer's and are not walked.
 /// </summary>
+/// <remarks>
+/// Ground shadows are cast by objects, not by their parts: the parts of one caster (the nearest object
+/// up the tree that the world treats as one thing, a body with a collider or rigid body, or a piece of
+/// strewn scenery) that stand near the ground make one spot together, laid along the caster's own
+/// right. A mesh with no such object above it casts its own. A spot that holds still is baked with the
+/// still scenery's shadows (<see cref="ShadowScenery"/>); only the moving ones are drawn quad by quad.
+/// </remarks>
 public sealed class SceneCollector
 {
     /// <summary>How high above the ground a mesh may float and still cast a spot.</summary>
     public const float ShadowReach = 1f;
 
+    /// <summary>The colour of every ground shadow; only its alpha varies.</summary>
+    public static readonly Color ShadowTint = new(0.05f, 0.08f, 0.1f);
+
     private readonly List<MeshRenderer> _meshes = new();
+    // Beside each mesh, what casts its shadow: the object it belongs to, or null for the mesh alone.
+    private readonly List<SceneObject?> _casters = new();
+    private readonly Dictionary<object, int> _footprintOf = new(ReferenceEqualityComparer.Instance);
+    private ShadowFootprint[] _footprints = new ShadowFootprint[64];
+    private object[] _footprintOwners = new object[64];
+    private int _footprintCount;
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<WorldText> _texts = new();
@@ -28,9 +46,15 @@ public sealed class SceneCollector
     private DirectionalLight? _light;
     private GroundVisual? _ground;
 
-    public SceneCollector(StaticScenery statics) => Statics = statics;
+    public SceneCollector(StaticScenery statics, ShadowScenery shadows)
+    {
+        Statics = statics;
+        Shadows = shadows;
+    }
 
     public StaticScenery Statics { get; }
+
+    public ShadowScenery Shadows { get; }
 
     public int MeshCount => _meshes.Count;
 
@@ -38,6 +62,7 @@ public sealed class SceneCollector
     public void Walk(World world)
     {
         _meshes.Clear();
+        _casters.Clear();
         _sprites.Clear();
         _particles.Clear();
         _texts.Clear();
@@ -45,7 +70,7 @@ public sealed class SceneCollector
         _light = null;
         _ground = null;
         var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], null);
     }
 
     /// <summary>
@@ -60,6 +85,8 @@ public sealed class SceneCollector
         list.Look = ReadLook();
         AddMeshes(list, view, cells, frame, cull, pixelsPerUnit);
         Statics.EndFrame(frame);
+        AddShadows(list, view, cells, frame);
+        Shadows.EndFrame(frame);
         AddSprites(list, view, cells);
         AddParticles(list, view, cells);
         FarToNear.Sort(list.Billboards, list.BillboardCount);
@@ -67,17 +94,21 @@ public sealed class SceneCollector
         FarToNear.Sort(list.Texts, list.TextCount);
     }
 
-    private void Walk(SceneObject obj)
+    private void Walk(SceneObject obj, SceneObject? caster)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         var components = obj.Components;
+        if (IsCaster(components)) caster = obj;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (!c.Enabled) continue;
             switch (c)
             {
-                case MeshRenderer m when m.Visible: _meshes.Add(m); break;
+                case MeshRenderer m when m.Visible:
+                    _meshes.Add(m);
+                    _casters.Add(caster);
+                    break;
                 case SpriteRenderer s when s.Visible && s.Sprite is not null: _sprites.Add(s); break;
                 case ParticleSystem p when p.ParticleCount > 0: _particles.Add(p); break;
                 case WorldText t when t.Visible && t.Text.Length > 0: _texts.Add(t); break;
@@ -88,7 +119,17 @@ public sealed class SceneCollector
             }
         }
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject);
+        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, caster);
+    }
+
+    /// <summary>A body the physics moves or tests as one, or a piece of strewn scenery: one thing to the eye, one shadow.</summary>
+    private static bool IsCaster(IReadOnlyList<Component> components)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider or RigidBody or ScatterItem) return true;
+        }
+        return false;
     }
 
     private LookSettings ReadLook()
@@ -145,7 +186,7 @@ public sealed class SceneCollector
         {
             var m = _meshes[i];
             var item = ItemOf(m, sceneBend);
-            if (list.Look.ShowGround && item.Surface.Unlit == 0f && m.Shape != PrimitiveShape.Plane) AddShadow(list, item, view, cells);
+            if (list.Look.ShowGround && item.Surface.Unlit == 0f && m.Shape != PrimitiveShape.Plane) Footprint(m, _casters[i], item.World).Add(item.World, list.Look.GroundHeight);
             if (item.Surface.Opaque && Statics.Observe(m, item, frame)) continue;
             if (cull && !Visible(item, view))
             {
@@ -187,42 +228,53 @@ public sealed class SceneCollector
         return 0.5f * across;
     }
 
-    /// <summary>
-    /// A soft dark spot on the ground under a mesh that stands on it (or nearly): cheap, and it is what
-    /// makes toy-like shapes sit in the world instead of floating over it.
-    /// </summary>
-    private static void AddShadow(RenderList list, in MeshItem item, in ViewFrame view, ISpriteCells cells)
+    /// <summary>The footprint this frame of the shadow <paramref name="mesh"/> joins: its caster's, or its own.</summary>
+    private ref ShadowFootprint Footprint(MeshRenderer mesh, SceneObject? caster, in Matrix4x4 world)
     {
-        ref readonly var w = ref item.World;
-        ref readonly var look = ref list.Look;
-        // Every primitive fills the unit box, so the placed box's half extents bound it on each axis.
-        float halfX = 0.5f * (MathF.Abs(w.M11) + MathF.Abs(w.M21) + MathF.Abs(w.M31));
-        float halfY = 0.5f * (MathF.Abs(w.M12) + MathF.Abs(w.M22) + MathF.Abs(w.M32));
-        float halfZ = 0.5f * (MathF.Abs(w.M13) + MathF.Abs(w.M23) + MathF.Abs(w.M33));
-        float lift = w.M42 - halfY - look.GroundHeight;
-        if (lift > ShadowReach || lift < -halfY) return;
-        float strength = 1f - Math.Clamp(lift / ShadowReach, 0f, 1f);
-        float rx = MathF.Min(halfX, 3f) * 1.6f, rz = MathF.Min(halfZ, 3f) * 1.6f;
-        if (rx < 0.05f || rz < 0.05f) return;
-        // On whatever the mesh stands on (a low step, a pedestal), else on the ground, pushed away
-        // from the sun by a share of the mesh's height so it shows beside the mesh, not only under it.
-        float y = Math.Clamp(w.M42 - halfY, look.GroundHeight, look.GroundHeight + 0.1f) + 0.015f;
-        var sun = look.LightDirection;
-        var away = new Vector2(sun.X, sun.Z) * (MathF.Min(halfY, 2f) * 0.35f / MathF.Max(0.3f, -sun.Y));
-        var at = GlSpace.FromWorld(new Vector3(w.M41 + away.X, y, w.M43 + away.Y));
-        var centre = view.Bend(at, look.SceneBend);
-        float distance = Vector3.Distance(centre, view.EyeGl);
-        float alpha = 0.5f * strength * (1f - look.FogAt(distance));
-        if (alpha < 0.01f) return;
-        list.AddShadow(new BillboardItem
+        object owner = caster ?? (object)mesh;
+        if (!_footprintOf.TryGetValue(owner, out int k))
         {
-            Cell = cells.Shadow,
-            Centre = centre,
-            HalfRight = new Vector3(rx, 0f, 0f),
-            HalfUp = new Vector3(0f, 0f, -rz),
-            Color = new Color(0.05f, 0.08f, 0.1f, alpha),
-            Depth = distance,
-        });
+            k = _footprintCount++;
+            if (k == _footprints.Length)
+            {
+                Array.Resize(ref _footprints, k * 2);
+                Array.Resize(ref _footprintOwners, k * 2);
+            }
+            _footprintOf.Add(owner, k);
+            _footprintOwners[k] = owner;
+            var right = caster is null ? ShadowFootprint.RightOf(world) : new Vector2(caster.Transform.Right.X, caster.Transform.Right.Z);
+            _footprints[k] = ShadowFootprint.Along(right);
+        }
+        return ref _footprints[k];
+    }
+
+    /// <summary>
+    /// A soft dark spot on the ground under each object that stands on it (or nearly): cheap, and it is
+    /// what makes toy-like shapes sit in the world instead of floating over it. Still ones are baked.
+    /// </summary>
+    private void AddShadows(RenderList list, in ViewFrame view, ISpriteCells cells, int frame)
+    {
+        ref readonly var look = ref list.Look;
+        for (int k = 0; k < _footprintCount; k++)
+        {
+            if (!_footprints[k].TryGetSpot(look, out var spot) || Shadows.Observe(_footprintOwners[k], spot, frame)) continue;
+            var centre = view.Bend(spot.Centre, look.SceneBend);
+            float distance = Vector3.Distance(centre, view.EyeGl);
+            float alpha = spot.Alpha * (1f - look.FogAt(distance));
+            if (alpha < 0.01f) continue;
+            list.AddShadow(new BillboardItem
+            {
+                Cell = cells.Shadow,
+                Centre = centre,
+                HalfRight = spot.HalfRight,
+                HalfUp = spot.HalfUp,
+                Color = new Color(ShadowTint.R, ShadowTint.G, ShadowTint.B, alpha),
+                Depth = distance,
+            });
+        }
+        Array.Clear(_footprintOwners, 0, _footprintCount);
+        _footprintOf.Clear();
+        _footprintCount = 0;
     }
 
     private static bool Visible(in MeshItem item, in ViewFrame view)

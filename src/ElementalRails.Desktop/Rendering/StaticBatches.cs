@@ -12,7 +12,7 @@ public sealed class StaticBatches : IDisposable
 {
     private static readonly Comparison<(float Distance, BatchChain Batch)> NearFirst = CompareNearFirst;
 
-    private readonly Dictionary<ScenePatch, BakedPatch> _baked = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<StillPatch<MeshItem>, BakedPatch> _baked = new(ReferenceEqualityComparer.Instance);
     private readonly List<(float Distance, BatchChain Batch)> _visible = new();
 
     private int _generation;
@@ -33,7 +33,7 @@ public sealed class StaticBatches : IDisposable
             if (baked is null)
             {
                 int vertices = VerticesOf(patch);
-                baked = new BakedPatch(new BatchChain(Math.Max(1024, vertices), Math.Max(3072, vertices * 3), streamed: false), new BatchChain(1024, 3072, streamed: false));
+                baked = new BakedPatch(new BatchChain(Math.Max(1024, vertices), Math.Max(3072, vertices * 3)), new BatchChain(1024, 3072));
                 _baked.Add(patch, baked);
             }
             baked.Near.Clear();
@@ -85,7 +85,7 @@ public sealed class StaticBatches : IDisposable
 
     private static int CompareNearFirst((float Distance, BatchChain Batch) a, (float Distance, BatchChain Batch) b) => a.Distance.CompareTo(b.Distance);
 
-    private static int VerticesOf(ScenePatch patch)
+    private static int VerticesOf(StillPatch<MeshItem> patch)
     {
         int n = 0;
         foreach (var e in patch.Members) n += e.Item.Geometry.VertexCount;

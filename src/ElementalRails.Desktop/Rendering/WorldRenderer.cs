@@ -5,34 +5,49 @@ using Raylib_cs;
 namespace ElementalRails.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D world of a render list: sky, ground, then every mesh through a few batches (what
-/// stands still baked once, what moves streamed each frame), then see-through meshes far to near.
+/// Draws the 3D world of a render list: sky, ground, then every mesh (what stands still baked once into
+/// a few batches, what moves drawn as instances of its shape on the GPU), then see-through meshes far to
+/// near. No frame writes a moving mesh's vertices: it sends each mesh's placement and surface.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
-    private readonly LitShader _shader = new(ground: false);
-    private readonly LitShader _groundShader = new(ground: true);
-    private readonly BatchChain _ground = new(4096, GroundMesh.Cells * GroundMesh.Cells * 6, streamed: false);
-    private readonly BatchChain _opaque = new(16 * 1024, 48 * 1024, streamed: true);
-    private readonly BatchChain _transparent = new(2 * 1024, 6 * 1024, streamed: true);
+    private readonly LitShader _shader = new(ShaderKind.Baked);
+    private readonly LitShader _instancedShader = new(ShaderKind.Instanced);
+    private readonly LitShader _groundShader = new(ShaderKind.Ground);
+    private readonly BatchChain _ground = new(4096, GroundMesh.Cells * GroundMesh.Cells * 6);
+    private readonly GpuMeshes _meshes = new();
+    private readonly InstanceBatch _opaque;
+    private readonly InstanceBatch _transparent;
     private readonly MeshGeometry _groundGeometry = GroundMesh.Build();
     private readonly StaticBatches _statics = new();
     private (Engine.Color, Vector3) _groundKey;
+    private int _meshGeneration;
 
-    public bool ShaderCompiled => _shader.Compiled && _groundShader.Compiled;
+    public WorldRenderer()
+    {
+        _opaque = new InstanceBatch(_meshes);
+        _transparent = new InstanceBatch(_meshes);
+    }
+
+    public bool ShaderCompiled => _shader.Compiled && _instancedShader.Compiled && _groundShader.Compiled;
+
+    /// <summary>The shapes on the GPU now, for tests that count what a scene switch lets go of.</summary>
+    public GpuMeshes Meshes => _meshes;
+
+    /// <summary>Moving meshes' triangles in the last frame, and their instanced draw calls.</summary>
+    public (int Triangles, int Runs) MovingFigures => (_opaque.TriangleCount + _transparent.TriangleCount, _opaque.RunCount + _transparent.RunCount);
 
     /// <summary>Fills the batches from the list; the CPU half of the frame, timed apart from drawing.</summary>
     public void Prepare(RenderList list, in ViewFrame view, StaticScenery scenery)
     {
         _statics.Sync(scenery);
-        _opaque.Clear();
-        var opaque = list.Opaque;
-        for (int i = 0; i < list.OpaqueCount; i++)
+        if (scenery.Generation != _meshGeneration)
         {
-            ref var item = ref opaque[i];
-            _opaque.Append(item.Geometry, item.World, item.Surface);
+            // Another scene: the shapes the last one drew go with it, and the new one uploads its own.
+            _meshGeneration = scenery.Generation;
+            _meshes.Clear();
         }
-        _transparent.Clear();
+        _opaque.Fill(list.Opaque, list.OpaqueCount, grouped: true);
         var transparent = list.Transparent;
         for (int i = 0; i < list.TransparentCount; i++)
         {
@@ -40,11 +55,7 @@ public sealed class WorldRenderer : IDisposable
             transparent[i].Depth = Vector3.DistanceSquared(GlSpace.FromWorld(p), view.EyeGl);
         }
         FarToNear.Sort(transparent, list.TransparentCount);
-        for (int i = 0; i < list.TransparentCount; i++)
-        {
-            ref var item = ref transparent[i];
-            _transparent.Append(item.Geometry, item.World, item.Surface);
-        }
+        _transparent.Fill(transparent, list.TransparentCount, grouped: false);
         PrepareGround(list.Look);
     }
 
@@ -59,8 +70,9 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.SetClipPlanes(rig.Near, rig.Far);
         Raylib.BeginMode3D(ToCamera(view, rig));
         _shader.SetFrame(list.Look, view);
+        _instancedShader.SetFrame(list.Look, view);
         // Near things first and the wide ground last: hidden pixels then fail the depth test before shading.
-        calls += _opaque.Draw(_shader.Material);
+        calls += _opaque.Draw(_instancedShader);
         calls += _statics.Draw(scenery, _shader.Material, view, cull: !rig.Orthographic);
         if (list.Look.ShowGround)
         {
@@ -71,7 +83,7 @@ public sealed class WorldRenderer : IDisposable
             calls += _ground.Draw(_groundShader.Material, GlSpace.ToRaylib(Matrix4x4.CreateTranslation(at)));
         }
         Rlgl.DisableDepthMask();
-        calls += _transparent.Draw(_shader.Material);
+        calls += _transparent.Draw(_instancedShader);
         Rlgl.EnableDepthMask();
         return calls;
     }
@@ -82,7 +94,9 @@ public sealed class WorldRenderer : IDisposable
         _statics.Dispose();
         _opaque.Dispose();
         _transparent.Dispose();
+        _meshes.Dispose();
         _shader.Dispose();
+        _instancedShader.Dispose();
         _groundShader.Dispose();
     }
 
