@@ -19,9 +19,7 @@ public static class KillLoop
 
     public static int Run(string[] args)
     {
-        int kills = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300;
-        string folder = args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(Path.GetTempPath(), "er-killloop-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        var (kills, folder) = Arguments(args, "er-killloop-");
         var settings = DataFolder.SettingsPath(folder);
         var random = new Random(14);
         int missing = 0, lost = 0, recovered = 0, saves = 0;
@@ -56,6 +54,15 @@ public static class KillLoop
             store.SetInt(Key, ++n);
             if (!store.HasUnsavedChanges) Console.Out.WriteLine(n.ToString(CultureInfo.InvariantCulture));
         }
+    }
+
+    /// <summary>A loop's <c>[N] [DIR]</c>: the kills (300 unless given) and the folder, made (a fresh temp one unless given).</summary>
+    internal static (int Kills, string Folder) Arguments(string[] args, string tempPrefix)
+    {
+        int kills = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300;
+        string folder = args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(Path.GetTempPath(), tempPrefix + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return (kills, folder);
     }
 
     /// <summary>Starts this program as <paramref name="childCommand"/>, kills it blind some milliseconds after its first save, and gives the last number it said.</summary>

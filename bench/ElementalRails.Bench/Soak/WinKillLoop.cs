@@ -33,9 +33,7 @@ public static class WinKillLoop
 
     public static int Run(string[] args)
     {
-        int kills = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300;
-        string folder = args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(Path.GetTempPath(), "er-winkillloop-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        var (kills, folder) = KillLoop.Arguments(args, "er-winkillloop-");
         var settings = DataFolder.SettingsPath(folder);
         var random = new Random(22);
         int missing = 0, moneyLost = 0, winsLost = 0, recovered = 0, level = 1;
