@@ -181,7 +181,8 @@ public static class GameCommandLine
                 var output = parseResult.InvocationConfiguration.Output;
                 output.WriteLine("Keys while playing:");
                 output.WriteLine("  Esc pauses and resumes, F11 toggles full screen, F12 saves a screenshot into the data folder,");
-                output.WriteLine("  F3 opens the debug overlay (bend and camera sliders, frame rate, draw calls).");
+                output.WriteLine("  F3 opens the debug overlay (bend and camera sliders, frame rate, draw calls), F4 looks around");
+                output.WriteLine("  (drag to turn, W A S D Q E to fly, a click names an object and the file and line it comes from).");
                 output.WriteLine();
             }
             return exit;

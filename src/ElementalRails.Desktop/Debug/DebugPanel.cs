@@ -18,10 +18,16 @@ public sealed class DebugPanel
     public const int SliderCount = 6;
     public const float BendRange = 40f;
     public const float EyeRange = 10f;
-    public const float Width = 260f;
+    public const float Width = 300f;
     public const float Margin = 10f;
     public const float RowHeight = 34f;
-    public const float HeaderHeight = 58f;
+    public const float HeaderHeight = 80f;
+
+    /// <summary>The column of the sliders' names, left of their tracks.</summary>
+    public const float LabelWidth = 84f;
+
+    /// <summary>The column of the sliders' values, right of their tracks: never under a knob.</summary>
+    public const float ValueWidth = 52f;
 
     private static readonly string[] Labels = ["bend x", "bend y", "bend z", "camera x", "camera y", "camera z"];
 
@@ -51,7 +57,8 @@ public sealed class DebugPanel
     public static (float X, float Y, float W, float H) Bounds => (Margin, Margin, Width, HeaderHeight + SliderCount * RowHeight + RowHeight + Margin);
 
     /// <summary>The track of slider <paramref name="i"/>.</summary>
-    public static (float X, float Y, float W, float H) Track(int i) => (Margin + 80f, Margin + HeaderHeight + i * RowHeight + 12f, Width - 100f, 10f);
+    public static (float X, float Y, float W, float H) Track(int i) =>
+        (Margin + 10f + LabelWidth, Margin + HeaderHeight + i * RowHeight + 12f, Width - 20f - LabelWidth - ValueWidth - 10f, 10f);
 
     public static (float X, float Y, float W, float H) ResetButton => (Margin + 10f, Margin + HeaderHeight + SliderCount * RowHeight + 4f, Width - 20f, RowHeight - 10f);
 

@@ -175,13 +175,15 @@ public sealed class WindowRunner
             long frameStart = Stopwatch.GetTimestamp();
             float realDelta = (float)((frameStart - previous) / (double)Stopwatch.Frequency);
             previous = frameStart;
-            HandleKeys();
+            HandleKeys(renderer);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             _session.BeforeStep(w, h);
-            _pointer.Poll(world.Pointer, h, live: _session.TakesLiveInput && !world.Clock.Paused, _overlay.IsOpen ? _overlay.Panel : null);
+            _pointer.Poll(world.Pointer, h, live: _session.TakesLiveInput && !world.Clock.Paused && !_overlay.LooksAround, _overlay.IsOpen ? _overlay.Panel : null);
+            _overlay.LookFrame(world, renderer.View, w, h, realDelta);
             world.Step(_options.FixedStep ? HeadlessHost.DefaultDelta : realDelta);
             long stepped = Stopwatch.GetTimestamp();
             renderer.EyeOffset = _overlay.Panel.EyeOffset;
+            renderer.FreeEye = _overlay.Look.Eye;
             renderer.Prepare(world, w, h);
             long prepared = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
@@ -189,7 +191,7 @@ public sealed class WindowRunner
             if (world.Clock.Paused) renderer.DrawPauseOverlay(w, h);
             if (_notice.Banner(world.Settings) is { } notice) renderer.DrawBanner(notice, w, h);
             if (_session.Reload is { } reload) _liveEdit.Draw(reload, renderer.Fonts, w, h, world.Clock.RealTime);
-            _overlay.Draw(calls, realDelta);
+            _overlay.Draw(renderer.Fonts, calls, realDelta, w, h);
             bool last = _session.Finished;
             if (last && _options.ScreenshotFile is not null && !WriteScreenshot(_options.ScreenshotFile)) return ExitCodes.Failed;
             bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
@@ -217,7 +219,7 @@ public sealed class WindowRunner
         }
     }
 
-    private void HandleKeys()
+    private void HandleKeys(FrameRenderer renderer)
     {
         // A replay owns the game: pausing it would change the game clock and so the log.
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) && _session.TakesLiveInput) TogglePause();
@@ -225,6 +227,12 @@ public sealed class WindowRunner
         {
             _pointer.Cancel(_session.World.Pointer);
             _overlay.Toggle(_session.World);
+        }
+        // The look-around starts from the eye the last picture was drawn from, so the view does not jump.
+        if (Raylib.IsKeyPressed(KeyboardKey.F4))
+        {
+            _pointer.Cancel(_session.World.Pointer);
+            _overlay.ToggleLook(_session.World, renderer.View.Pose);
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {

@@ -37,6 +37,9 @@ public sealed class CameraRig
     /// <summary>Moves the drawn eye only (the debug overlay's camera sliders); the game never sees it.</summary>
     public Vector3 EyeOffset { get; set; }
 
+    /// <summary>An eye of the desktop's own to draw from instead of the game's (the debug overlay's look-around); none draws the game's.</summary>
+    public CameraPose? FreeEye { get; set; }
+
     public bool Orthographic { get; private set; }
 
     public float OrthographicSize { get; private set; }
@@ -58,12 +61,17 @@ public sealed class CameraRig
             Orthographic = false;
             Near = ViewFrame.Near;
             Far = ViewFrame.Far;
-            return CameraPose.Default;
+            return FreeEye ?? CameraPose.Default;
+        }
+        Near = view.NearClip > 0f ? view.NearClip : ViewFrame.Near;
+        Far = view.FarClip > Near ? view.FarClip : ViewFrame.Far;
+        if (FreeEye is { } free)
+        {
+            Orthographic = false;
+            return free;
         }
         Orthographic = view.Orthographic;
         OrthographicSize = view.OrthographicSize;
-        Near = view.NearClip > 0f ? view.NearClip : ViewFrame.Near;
-        Far = view.FarClip > Near ? view.FarClip : ViewFrame.Far;
         var position = view.Position + EyeOffset - view.Forward * (_nudge * NudgeDistance);
         return new CameraPose(position, Tremble(view.Rotation), view.FieldOfView);
     }

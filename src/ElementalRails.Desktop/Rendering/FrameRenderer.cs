@@ -45,6 +45,16 @@ public sealed class FrameRenderer : IDisposable
 
     public bool ShaderCompiled => _world.ShaderCompiled && _shadowBatches.ShaderCompiled;
 
+    /// <summary>The eye of the last frame prepared, as drawn (what a click on the picture points into).</summary>
+    public ViewFrame View => _view;
+
+    /// <summary>An eye to draw from instead of the game's (the debug overlay's look-around); none draws the game's.</summary>
+    public CameraPose? FreeEye
+    {
+        get => _rig.FreeEye;
+        set => _rig.FreeEye = value;
+    }
+
     /// <summary>Where the debug overlay moves the drawn eye, in world units.</summary>
     public System.Numerics.Vector3 EyeOffset
     {

@@ -80,6 +80,8 @@ internal sealed class ObjectExpander
         var templateKey = node.Find("template");
         int index = templateKey is null ? NewObject(parent, context.Scope, "") : Instance(templateKey, node, context, parent, path);
         var obj = _objects[index];
+        // A copy's root was made by its template's entry, which said where it is written and copied.
+        obj.Origin ??= new ContentOrigin(context.File.DisplayName, node.Line, node.Column, path, CopySite(context));
         ReadObjectKeys(node, obj, context, site);
         if (node.Find("components")?.Value is { } components) ReadComponents(components, obj, context, path);
         if (node.Find("children")?.Value is { } children) ReadChildren(children, index, context, path);
@@ -91,6 +93,9 @@ internal sealed class ObjectExpander
         }
         return index;
     }
+
+    private static ContentOrigin? CopySite(in ExpandContext context) =>
+        context.Anchor is { } anchor ? new ContentOrigin(anchor.File.DisplayName, anchor.Line, anchor.Column, anchor.Path, null) : null;
 
     private int NewObject(int parent, IdScope scope, string name)
     {

@@ -61,7 +61,7 @@ internal sealed class ObjectPlan
 
     private static SceneObject CreateObject(PlannedObject p)
     {
-        var o = new SceneObject(p.Name) { Tag = p.Tag, Id = p.Id };
+        var o = new SceneObject(p.Name) { Tag = p.Tag, Id = p.Id, Origin = p.Origin };
         if (p.Position != Vector3.Zero) o.Transform.LocalPosition = p.Position;
         if (p.Rotation != Vector3.Zero) o.Transform.LocalEulerAngles = p.Rotation;
         if (p.Scale != Vector3.One) o.Transform.LocalScale = p.Scale;

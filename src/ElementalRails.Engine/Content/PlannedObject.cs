@@ -47,6 +47,9 @@ internal sealed class PlannedObject
 
     public bool OwnsScope(IdScope scope) => scope == Scope || (InnerScopes is not null && InnerScopes.Contains(scope));
 
+    /// <summary>Where the object was written (and where its template copy was), for the object built from it.</summary>
+    public ContentOrigin? Origin { get; set; }
+
     /// <summary>Stands in for an object that could not be read (a missing template), so references through it stay quiet instead of repeating the fault.</summary>
     public bool Broken { get; set; }
 }

@@ -23,6 +23,9 @@ public sealed class SceneObject
     /// <summary>The stable id the scene file gave this object, if any.</summary>
     public string? Id { get; set; }
 
+    /// <summary>Where the content files wrote this object; null for an object made in code.</summary>
+    public Content.ContentOrigin? Origin { get; set; }
+
     public Transform Transform { get; }
 
     public World? World { get; internal set; }

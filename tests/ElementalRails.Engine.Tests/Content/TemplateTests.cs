@@ -55,6 +55,26 @@ public class TemplateTests
     }
 
     [Fact]
+    public void Every_object_built_from_the_files_knows_where_they_wrote_it()
+    {
+        using var world = LoadArena();
+        var enemy1 = Root(world, "enemy1");
+        var detached = ContentFixture.Library(Files).GetTemplate("Enemy").BuildDetached();
+        var cases = new (string What, SceneObject Object, string Origin)[]
+        {
+            ("a scene's own object", Root(world, "hero"), "scenes/Arena.scene.json:10"),
+            ("a copy's root", enemy1, "templates/Enemy.template.json:1, copied at scenes/Arena.scene.json:2"),
+            ("a child inside a copy", enemy1.Transform.Find("Bar")!.SceneObject, "templates/Enemy.template.json:8, copied at scenes/Arena.scene.json:2"),
+            ("a grandchild inside a copy", enemy1.Transform.Find("Bar/Fill")!.SceneObject, "templates/Enemy.template.json:9, copied at scenes/Arena.scene.json:2"),
+            ("a copy of a template made of a template", Root(world, "boss"), "templates/Enemy.template.json:1, copied at scenes/Arena.scene.json:9"),
+            ("a copy made at run time", detached.Transform.Find("Bar")!.SceneObject, "templates/Enemy.template.json:8"),
+        };
+        foreach (var (what, obj, origin) in cases) Assert.True(origin == obj.Origin?.ToString(), $"{what}: {obj.Origin}");
+        Assert.Equal(("root.children[0]", "objects[0]"), (enemy1.Transform.Find("Bar")!.SceneObject.Origin!.Path, enemy1.Origin!.Copy!.Path));
+        Assert.Null(world.CreateObject("made in code").Origin);
+    }
+
+    [Fact]
     public void Overrides_change_the_copy_they_are_written_on_and_no_other()
     {
         var world = LoadArena();
