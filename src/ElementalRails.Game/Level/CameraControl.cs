@@ -14,7 +14,7 @@ namespace ElementalRails.Game.Level;
 /// noise channel. Nothing in the game calls it; only the scene's wiring does (method references on the
 /// HUD, effects and the like), so a level that wires nothing keeps the set-up it was built with.
 /// </summary>
-public sealed class CameraControl : Component
+public sealed partial class CameraControl : Component
 {
     private static readonly string[] StateNames = Enum.GetNames<CameraStates>();
 

@@ -38,6 +38,21 @@ public sealed partial class GameController : ISceneryClearance
         return stops;
     }
 
+    /// <summary>The distance along <paramref name="path"/> at which the hero first touches the finish volume, where he stops for good; none when he never does.</summary>
+    internal float? FinishStop(SplinePath path)
+    {
+        var volumes = new List<BoxCollider>();
+        foreach (var root in World.Roots) root.GetComponentsInChildren(volumes, includeInactive: true);
+        float reach = Player.Instance?.GetComponent<CapsuleCollider>()?.Radius ?? 0f;
+        float? first = null;
+        foreach (var volume in volumes)
+        {
+            if (volume.Tag != Player.FinishTag || FirstTouch(path, volume, reach) is not { } distance) continue;
+            if (first is null || distance < first) first = distance;
+        }
+        return first;
+    }
+
     /// <summary>The zones <paramref name="path"/> meets, in the order the hero reaches them, each with the distance along the path where he first touches it.</summary>
     internal List<(BoxCollider Zone, float Distance)> ZonesAlong(SplinePath path)
     {
