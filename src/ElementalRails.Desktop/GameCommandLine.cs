@@ -29,6 +29,9 @@ public static class GameCommandLine
     // "@file" would otherwise read more arguments from a file: a surprise for a scene or file name.
     private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
 
+    // Options whose value may be left out, which the help writes as --name[=VALUE].
+    private static readonly List<Option> OptionalValues = new();
+
     private static readonly Lazy<RootCommand> LazyRoot = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The whole command tree, built once (options are shared definitions and keep their parents).</summary>
@@ -91,6 +94,7 @@ public static class GameCommandLine
     {
         var option = new Option<string?>(name) { HelpName = helpName, Description = description, Arity = ArgumentArity.ZeroOrOne };
         option.CustomParser = r => r.Tokens.Count == 0 ? whenBare : r.Tokens[0].Value;
+        lock (OptionalValues) OptionalValues.Add(option);
         return option;
     }
 
@@ -175,10 +179,22 @@ public static class GameCommandLine
 
         public override int Invoke(ParseResult parseResult)
         {
-            int exit = _help.Invoke(parseResult);
+            var configuration = parseResult.InvocationConfiguration;
+            var output = configuration.Output;
+            var written = new StringWriter();
+            configuration.Output = written;
+            int exit;
+            try
+            {
+                exit = _help.Invoke(parseResult);
+            }
+            finally
+            {
+                configuration.Output = output;
+            }
+            output.Write(WithOptionalValues(written.ToString()));
             if (parseResult.CommandResult.Command is RootCommand)
             {
-                var output = parseResult.InvocationConfiguration.Output;
                 output.WriteLine("Keys while playing:");
                 output.WriteLine("  Esc pauses and resumes, F11 toggles full screen, F12 saves a screenshot into the data folder,");
                 output.WriteLine("  F3 opens the debug overlay (bend and camera sliders, frame rate, draw calls), F4 looks around");
@@ -187,6 +203,21 @@ public static class GameCommandLine
             }
             return exit;
         }
+    }
+
+    /// <summary>
+    /// The library writes every option that takes a value as "--name &lt;VALUE&gt;", as if the value had to be
+    /// given (its help builder is not ours to change); an option that may go without it reads
+    /// "--name[=VALUE]", which is as long, so the columns stay aligned.
+    /// </summary>
+    internal static string WithOptionalValues(string help)
+    {
+        lock (OptionalValues)
+        {
+            foreach (var option in OptionalValues)
+                help = help.Replace($"{option.Name} <{option.HelpName}>", $"{option.Name}[={option.HelpName}]", StringComparison.Ordinal);
+        }
+        return help;
     }
 
     private static void Collect(ParseResult result, List<string> found)

@@ -28,7 +28,7 @@ public static class GameLauncher
             // The window has no terminal copy of the log, so a log that cannot be kept is said here.
             if (setup!.Log.FileProblem is { } noLog) Console.Error.WriteLine(noLog + "; the game runs on without it");
             bool loaded = setup.TryLoadFirstScene(options.Scene, out error);
-            if (!loaded && !(options.Watch && setup.World.Scenes.Contains(options.Scene ?? GameSetup.StartSceneName)))
+            if (!loaded && !(options.Watch && setup.World.Scenes.Contains(setup.SceneName(options.Scene))))
             {
                 Console.Error.WriteLine(error);
                 return ExitCodes.BadInput;
@@ -42,7 +42,7 @@ public static class GameLauncher
                 Console.Error.WriteLine(problem);
                 return ExitCodes.Failed;
             }
-            if (loaded && options.Wave is int wave && options.Scene is { } scene && WaveProblem(scene, wave) is { } refused)
+            if (loaded && options.Wave is int wave && options.Scene is not null && WaveProblem(setup.World.Scenes.ActiveSceneName, wave) is { } refused)
             {
                 Console.Error.WriteLine(refused);
                 return ExitCodes.BadInput;
@@ -70,7 +70,7 @@ public static class GameLauncher
             return ExitCodes.BadInput;
         }
         GameSession session;
-        var reload = options.Watch ? LiveReload.Start(setup.World, options.Scene ?? GameSetup.StartSceneName) : null;
+        var reload = options.Watch ? LiveReload.Start(setup.World, setup.SceneName(options.Scene)) : null;
         try
         {
             var bot = options.AutoplaySkill is { } skill ? new PlayerBot(skill) : null;

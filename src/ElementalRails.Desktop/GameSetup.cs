@@ -90,11 +90,21 @@ public sealed class GameSetup : IDisposable
         return true;
     }
 
-    /// <summary>Loads the first scene; an unknown name comes back as a message listing the known ones.</summary>
+    /// <summary>The scene a run opens: the one named, as it is registered (any case will do), else the start scene.</summary>
+    public string SceneName(string? asked)
+    {
+        string name = asked ?? StartSceneName;
+        return World.Scenes.Resolve(name) ?? name;
+    }
+
+    /// <summary>
+    /// Loads the first scene, found by its name in any case (<c>--scene level01</c> opens Level01); an
+    /// unknown name comes back as a message listing the known ones.
+    /// </summary>
     public bool TryLoadFirstScene(string? sceneName, out string error)
     {
         error = "";
-        string name = sceneName ?? StartSceneName;
+        string name = SceneName(sceneName);
         if (!World.Scenes.Contains(name))
         {
             var known = new List<string>(World.Scenes.Names);

@@ -135,13 +135,14 @@ public static class ReportLevelsCommand
         var names = new List<string>();
         foreach (var part in list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            if (!world.Scenes.Contains(part))
+            // Any case will do, as for --scene; the report names the level as it is registered.
+            if (world.Scenes.Resolve(part) is not { } level)
             {
                 var known = new List<string>(world.Scenes.Names);
                 known.Sort(StringComparer.Ordinal);
                 throw new InvalidOperationException($"--levels names \"{part}\", which is no scene; the scenes are: {string.Join(", ", known)}");
             }
-            names.Add(part);
+            names.Add(level);
         }
         if (names.Count == 0) throw new InvalidOperationException("--levels names no level; give names such as Level01,Level02");
         return names;

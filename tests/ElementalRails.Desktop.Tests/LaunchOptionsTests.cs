@@ -101,6 +101,18 @@ public sealed class LaunchOptionsTests
         Assert.Equal("", result.Error);
     }
 
+    [Fact]
+    public void Help_writes_a_value_that_may_be_left_out_in_brackets_and_keeps_the_columns()
+    {
+        var help = Run(new[] { "--help" }).Output.Split('\n');
+
+        var autoplay = Assert.Single(help, l => l.TrimStart().StartsWith("--autoplay", StringComparison.Ordinal));
+        var size = Assert.Single(help, l => l.TrimStart().StartsWith("--size", StringComparison.Ordinal));
+        Assert.StartsWith("  --autoplay[=SKILL] ", autoplay, StringComparison.Ordinal);
+        // The description starts in the same column as every other option's.
+        Assert.Equal(size.IndexOf("window size", StringComparison.Ordinal), autoplay.IndexOf("let the player bot", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(new[] { "--frames", "many" }, 2)]
     [InlineData(new[] { "--headless", "--scene", "NoSuchScene", "--frames", "1" }, 2)]

@@ -29,6 +29,16 @@ public sealed class ReportLevelsCommandTests
     }
 
     [Fact]
+    public void Levels_are_named_in_any_case_and_reported_under_their_own_names()
+    {
+        var output = new StringWriter();
+        int exit = GameCommandLine.Run(new[] { "report-levels", "--levels", "level01" }, output, output);
+
+        Assert.True(exit == ExitCodes.Ok, output.ToString());
+        Assert.Contains(output.ToString().Split('\n'), l => l.StartsWith("Level01  normal  won", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_plot_named_as_anything_but_a_png_is_refused_before_a_level_is_played()
     {
         var output = new StringWriter();

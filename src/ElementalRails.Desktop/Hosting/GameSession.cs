@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using ElementalRails.Autoplay;
 using ElementalRails.Desktop.Input;
@@ -78,6 +79,16 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public bool Finished =>
         (LastFrame is int last && World.Clock.FrameCount >= last) || _stopAsked || Bot is { Finished: true } || (Reload is null && World.Scenes.FailedScene is not null);
+
+    /// <summary>
+    /// When the bot finished its level before the frame bound, the run ended there: a screenshot asked of a
+    /// later frame (<c>--autoplay --frames N --screenshot FILE</c>) cannot be taken, and this says so; null
+    /// when the run reached its bound.
+    /// </summary>
+    public string? FrameNotReached =>
+        Bot is { Finished: true } && LastFrame is int last && World.Clock.FrameCount < last
+            ? string.Create(CultureInfo.InvariantCulture, $"The level ended at frame {World.Clock.FrameCount}, before frame {last}, the one --frames asks the screenshot of; no screenshot was written (ask for a frame up to {World.Clock.FrameCount})")
+            : null;
 
     public void BeforeStep(int screenWidth, int screenHeight)
     {

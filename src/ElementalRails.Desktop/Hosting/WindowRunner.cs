@@ -193,7 +193,16 @@ public sealed class WindowRunner
             if (_session.Reload is { } reload) _liveEdit.Draw(reload, renderer.Fonts, w, h, world.Clock.RealTime);
             _overlay.Draw(renderer.Fonts, calls, realDelta, w, h);
             bool last = _session.Finished;
-            if (last && _options.ScreenshotFile is not null && !WriteScreenshot(_options.ScreenshotFile)) return ExitCodes.Failed;
+            if (last && _options.ScreenshotFile is not null)
+            {
+                // A picture of another frame than the one asked for would be taken for it.
+                if (_session.FrameNotReached is { } early)
+                {
+                    Console.Error.WriteLine(early);
+                    return ExitCodes.BadInput;
+                }
+                if (!WriteScreenshot(_options.ScreenshotFile)) return ExitCodes.Failed;
+            }
             bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
             Raylib.EndDrawing();
             long drawn = Stopwatch.GetTimestamp();

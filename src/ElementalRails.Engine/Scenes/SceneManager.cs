@@ -34,6 +34,24 @@ public sealed class SceneManager
 
     public bool Contains(string name) => _sources.ContainsKey(name);
 
+    /// <summary>
+    /// The registered name a person meant by <paramref name="name"/>: itself when it is registered, else the
+    /// one registered name equal to it ignoring case ("level01" for "Level01"); null when none matches, or
+    /// more than one does and none exactly.
+    /// </summary>
+    public string? Resolve(string name)
+    {
+        if (_sources.ContainsKey(name)) return name;
+        string? found = null;
+        foreach (var known in _sources.Keys)
+        {
+            if (!string.Equals(known, name, StringComparison.OrdinalIgnoreCase)) continue;
+            if (found is not null) return null;
+            found = known;
+        }
+        return found;
+    }
+
     /// <summary>Asks for <paramref name="name"/> to replace the current scene at the end of this frame.</summary>
     public bool Load(string name)
     {

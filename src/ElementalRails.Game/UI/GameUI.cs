@@ -206,18 +206,23 @@ public sealed class GameUI : Component, IUpdatable
     /// <summary>An enemy was sucked into the gun.</summary>
     public void EnemyCaptured(EnemyType type) => _money += MoneyRule.Capture(type);
 
-    /// <summary>The win panel shows with the level's reward added to the run's coins, counting up, and the total the win will store.</summary>
+    /// <summary>
+    /// The win panel shows with the level's reward added to the run's coins, counting up, and the total the
+    /// win will store. A level opened on its own keeps no purse (its win stores nothing), so its total is the
+    /// run's own coins, not a zero that reads as if the coins were lost.
+    /// </summary>
     private void ShowWinPanel()
     {
         var store = GlobalGameManager.Instance;
         _money += MoneyRule.LevelReward(store?.Level ?? 1);
         _winPanel.SetActive(true);
         if (_rewardCounter is not null) StartTask(LerpFunctions.ChangeNumberSmooth(_rewardCounter, 0f, _money, RewardCountShare));
-        if (_winTotalText is not null && store is not null)
+        if (_winTotalText is not null)
         {
             // In place: a total is a new number at every win, and the win panel is a frame of play.
             Span<char> total = stackalloc char[64];
-            _winTotalText.SetText(total[..LerpFunctions.FormatExponent((float)store.Money + _money, total)]);
+            float held = store is null ? 0f : store.Money;
+            _winTotalText.SetText(total[..LerpFunctions.FormatExponent(held + _money, total)]);
         }
     }
 

@@ -53,6 +53,21 @@ public sealed class WindowRunnerTests
         Assert.Contains("Волна #2 побеждена, двигаемся дальше", replayed.Output, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void A_screenshot_asked_of_a_frame_past_the_end_of_an_autoplayed_level_is_refused_and_no_picture_is_written()
+    {
+        var (wrapper, wrapperArgs) = VirtualDisplay.ForGame();
+        using var temp = new TempFolder();
+        var shot = temp.File("late.png");
+        // The last wave of the tutorial is over in a few hundred frames.
+        var args = new[] { "--scene", "Level01", "--wave", "2", "--autoplay", "--max-fps", "0", "--frames", "100000", "--screenshot", shot, "--data-dir", temp.File("data") };
+        var result = GameProcess.Run(args, Limit, wrapper, wrapperArgs);
+
+        Assert.True(result.ExitCode == ExitCodes.BadInput, $"exit {result.ExitCode}\n{result.Error}");
+        Assert.Matches(@"^The level ended at frame \d+, before frame 100000, the one --frames asks the screenshot of; no screenshot was written", result.Error);
+        Assert.False(File.Exists(shot), "a picture of another frame was written");
+    }
+
     [SkippableTheory]
     [InlineData("", "no display is named (DISPLAY is not set)")]
     [InlineData(":987", "the display \":987\" that DISPLAY names cannot be reached")]

@@ -102,6 +102,20 @@ public class MoneyTests
         Assert.Equal(LerpFunctions.NumberToExponent(1480 + 85), Text("win panel/card/total", level));
     }
 
+    [Fact]
+    public void A_level_opened_on_its_own_shows_the_run_s_own_coins_as_its_total()
+    {
+        using var level = new ShippedLevel("Level03");
+        level.Hud._money = 35;
+
+        level.Hud.ShowWinPanelDelay(0f);
+        level.Host.StepSeconds(1f);
+
+        var total = level.Hud.Transform.Find("win panel/card/total")!.SceneObject.GetComponent<UiText>()!.ShownText;
+        // Without the progress store the level counts as level 1 for its reward.
+        Assert.Equal(LerpFunctions.NumberToExponent(35 + MoneyRule.LevelReward(1)), total);
+    }
+
     private static string Text(string path, ShippedWorld level) =>
         level.Hud.Transform.Find(path)?.SceneObject.GetComponent<UiText>()?.ShownText ?? throw new InvalidOperationException($"no text at {path}");
 
