@@ -80,6 +80,18 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// A tap at a point of the window (pixels, origin bottom-left), routed at once as a press and its release
+    /// in one frame are: whatever a finger there would work (a button's click and the wiring of its triggers,
+    /// the sounds that hear of clicks) runs now. For code that must work a control as the player does.
+    /// </summary>
+    public void TapAt(Vector2 screenPoint)
+    {
+        EnsureLayout();
+        Route(new PointerEvent(PointerPhase.Press, screenPoint));
+        Route(new PointerEvent(PointerPhase.Release, screenPoint));
+    }
+
     internal void Route(PointerEvent e) => _router.Route(e);
 
     internal void RaisePressed(Button button) => ButtonPressed?.Invoke(button);

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using ElementalRails.Engine.UI;
 using ElementalRails.Game.Hero;
 using ElementalRails.Game.UI;
 
@@ -6,7 +8,7 @@ namespace ElementalRails.Game.Level;
 
 /// <summary>
 /// Starting a level at one of its later waves, for a designer tuning that wave: the start tap as the player
-/// gives it, then every wave before it counted cleared by the run's own advance (its enemies taken out of
+/// gives it (routed to the start panel, so everything the panel is wired to do happens), then every wave before it counted cleared by the run's own advance, <see cref="AdvanceWave"/> (its enemies taken out of
 /// the level, its zone switched off as the hero leaves it, the gun's mode changed after the first), then
 /// the hero stood a few steps short of the chosen wave's zone. He walks into it, and the zone's contact
 /// stops him and wakes the wave exactly as in play. The skipped waves earn no money: the win panel counts
@@ -39,12 +41,15 @@ public sealed partial class GameController
         var zones = ZonesAlong(follower.Curve);
         if (zones.Count < wave)
             return string.Create(CultureInfo.InvariantCulture, $"the hero's path meets {zones.Count} wave zones, so he would never reach wave {wave}");
-        hud.StartPanelClick();
+        // The start tap as a finger gives it, so all the start panel is wired to do happens (the swipe button comes home too).
+        World.Ui.UpdateLayout();
+        World.Ui.TapAt(hud._startPanel.GetComponent<UiRect>() is { } panel ? panel.ScreenBounds.Center : new Vector2(World.Pointer.ScreenWidth, World.Pointer.ScreenHeight) * 0.5f);
+        if (!IsGame) return "a tap on the start panel did not start the level";
         for (int n = 0; n < wave - 1; n++)
         {
             TakeOutSkippedWave(n);
             zones[n].Zone.SceneObject.SetActive(false);
-            ContinueMoving();
+            AdvanceWave();
         }
         follower.Distance = MathF.Max(0f, zones[wave - 1].Distance - WaveStartApproach);
         return null;

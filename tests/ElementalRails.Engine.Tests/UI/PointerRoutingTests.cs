@@ -116,6 +116,22 @@ public class PointerRoutingTests
         Assert.Equal(new[] { "button.click" }, board.Journal);
     }
 
+    [Theory]
+    [InlineData("plain", "button", "button.click")]
+    [InlineData("plain", "back", "back.press back.release")]
+    [InlineData("cover", "button", "cover.press cover.release")]
+    [InlineData("button-not-interactable", "button", "")]
+    public void A_tap_routed_from_code_works_what_a_finger_there_would_and_at_once(string setup, string at, string expected)
+    {
+        var board = new Board(setup);
+        board.Scene.Host.Step();
+
+        board.Scene.World.Ui.TapAt(Points[at]);
+
+        Assert.Equal(expected, string.Join(" ", board.Journal));
+        Assert.Null(board.Scene.World.Ui.PressedObject);
+    }
+
     [Fact]
     public void Button_looks_pressed_only_while_held_over_it_and_clicks_through_its_event()
     {

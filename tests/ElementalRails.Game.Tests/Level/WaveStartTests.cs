@@ -76,6 +76,7 @@ public class WaveStartTests
         }
         level.WalkToNextZone();
         Assert.Equal(n, level.Controller._currentWaveNumber);
+        Assert.False(level.Hud._startPanel.ActiveSelf, $"{at}: the start panel still shows");
         // Where he stops in play: the first touch of the zone, give or take a frame's walk.
         float frame = level.Hero._followSpeed / 60f + 0.05f;
         Assert.True(Vector3.Distance(stops[n], level.Hero.Transform.Position) <= frame, $"{at}: the hero stopped at {level.Hero.Transform.Position}, play stops him at {stops[n]}");
@@ -92,6 +93,8 @@ public class WaveStartTests
         }
         level.StepUntil(GameState.Stop, 30f);
         Assert.True(level.Hero._isAlive, $"{at}: the hero died on the way to the finish");
+        // The start panel's tap brought the swipe button home, as it does in play.
+        if (!level.Controller.IsTutorial) Assert.Equal(level.Hud._swipeButtonTransformPos, level.Hud._swipeButtonTransform.LocalPosition);
     }
 
     /// <summary>Steps until an enemy wakes (at most 10 s of game clock) and gives every enemy awake then.</summary>
