@@ -6,28 +6,38 @@ using Raylib_cs;
 namespace RawRaylibReference;
 
 /// <summary>
-/// The yardstick for the game's window: a plain Raylib-cs program, no engine, drawing a picture like a
-/// level's (a 540 x 960 window with 4x multisampling, sky, a gridded ground, the track with its rails
-/// and sleepers, trees and rocks, a hero and a wave of enemies built from primitives, soft round
-/// shadows, a title and a panel in a TrueType font) for a number of frames as fast as it can, then
-/// printing its frame rate. Its peak memory is what a level costs with nothing of ours around it.
-/// Usage: RawRaylibReference [--frames N] [--enemies N]
+/// The yardstick for the game's window: a plain Raylib-cs program, no engine, drawing as much as a
+/// level gives the drawing library (a 540 x 960 window with 4x multisampling, sky, a gridded ground,
+/// still scenery merged into a few meshes, moving figures drawn a mesh at a time, see-through soft
+/// spots, a title and a panel in a TrueType font) for a number of frames as fast as it can, then
+/// printing its frame rate and when its first picture was shown. Its peak memory is what such a
+/// picture costs with nothing of ours around it. The benchmark gives it the load the game's
+/// <c>--stats</c> measured for the level it is compared with.
+/// Usage: RawRaylibReference [--frames N] [--still-triangles N] [--moving N] [--moving-triangles N] [--quads N] [--screenshot FILE.png]
 /// </summary>
-public static class Program
+public static unsafe class Program
 {
+    private const int PartsPerFigure = 20;
+    private const int TrianglesPerBatch = 4000;
+
     public static int Main(string[] args)
     {
         int frames = IntOption(args, "--frames", 600);
-        int enemies = IntOption(args, "--enemies", 2);
+        int stillTriangles = IntOption(args, "--still-triangles", 24000);
+        int moving = IntOption(args, "--moving", 80);
+        int movingTriangles = IntOption(args, "--moving-triangles", 2500);
+        int quads = IntOption(args, "--quads", 320);
+        int shot = Array.IndexOf(args, "--screenshot");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(540, 960, "raw reference");
         var font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", 96, null, 0);
-        var cube = Raylib.LoadModelFromMesh(Raylib.GenMeshCube(1f, 1f, 1f));
-        var sphere = Raylib.LoadModelFromMesh(Raylib.GenMeshSphere(0.5f, 10, 16));
-        var cylinder = Raylib.LoadModelFromMesh(Raylib.GenMeshCylinder(0.5f, 1f, 16));
-        var cone = Raylib.LoadModelFromMesh(Raylib.GenMeshCone(0.5f, 1f, 16));
-        var ground = Raylib.LoadModelFromMesh(Raylib.GenMeshPlane(400f, 400f, 40, 40));
+        var material = Raylib.LoadMaterialDefault();
+        var grounds = new List<Vector3>();
+        var still = StillScenery(stillTriangles, grounds);
+        var part = PartMesh(moving > 0 ? movingTriangles / (float)moving : 20f);
+        var ground = Raylib.GenMeshPlane(400f, 400f, 40, 40);
+        var spot = SpotTexture();
         var camera = new Camera3D(new Vector3(0f, 3.2f, -4.5f), new Vector3(0f, 1.6f, 6f), Vector3.UnitY, 60f, CameraProjection.Perspective);
         var watch = Stopwatch.StartNew();
         for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
@@ -37,59 +47,160 @@ public static class Program
             Raylib.ClearBackground(new Color(215, 239, 255, 255));
             Raylib.DrawRectangleGradientV(0, 0, 540, 330, new Color(124, 198, 255, 255), new Color(215, 239, 255, 255));
             Raylib.BeginMode3D(camera);
-            Raylib.DrawModel(ground, new Vector3(0f, 0f, 30f), 1f, new Color(120, 184, 90, 255));
+            Draw(ground, material, Matrix4x4.CreateTranslation(0f, 0f, 30f), new Color(120, 184, 90, 255));
             for (int i = -20; i <= 20; i++) Raylib.DrawLine3D(new Vector3(i * 2f, 0.01f, -10f), new Vector3(i * 2f, 0.01f, 80f), new Color(106, 169, 78, 255));
-            Box(cube, new Vector3(-0.6f, 0.08f, 26f), new Vector3(0.12f, 0.16f, 52f), new Color(141, 147, 168, 255));
-            Box(cube, new Vector3(0.6f, 0.08f, 26f), new Vector3(0.12f, 0.16f, 52f), new Color(141, 147, 168, 255));
-            for (int i = 0; i < 35; i++) Box(cube, new Vector3(0f, 0.03f, 1f + i * 1.5f), new Vector3(1.8f, 0.06f, 0.35f), new Color(122, 82, 52, 255));
-            for (int i = 0; i < 24; i++)
-            {
-                float x = (i % 2 == 0 ? -1f : 1f) * (5f + i % 5 * 2.3f), z = 6f + i * 2.4f;
-                Box(cylinder, new Vector3(x, 0.8f, z), new Vector3(0.4f, 1.6f, 0.4f), new Color(122, 82, 52, 255));
-                Box(cone, new Vector3(x, 2.2f, z), new Vector3(2.2f, 2.8f, 2.2f), new Color(63, 158, 77, 255));
-                Box(sphere, new Vector3(-x * 0.8f, 0.3f, z + 1f), new Vector3(1.4f, 0.7f, 1.1f), new Color(80, 90, 110, 255));
-                Shadow(new Vector3(x, 0.02f, z), 1.2f);
-            }
-            Figure(cube, sphere, cylinder, new Vector3(-0.9f, 0f, 0.5f), 0f, new Color(40, 70, 160, 255));
-            for (int e = 0; e < enemies; e++)
-            {
-                var at = new Vector3(-3f + e % 8 * 0.9f, 0f, 20f + e / 8 * 1.4f - t * 0.3f % 10f);
-                Figure(cube, sphere, cylinder, at, MathF.Sin(t * 6f + e) * 25f, new Color(110, 110, 120, 255));
-            }
+            foreach (var mesh in still) Draw(mesh, material, Matrix4x4.Identity, Color.White);
+            Figures(part, material, moving, t);
+            Spots(spot, quads, moving, grounds, t);
             Raylib.EndMode3D();
             Raylib.DrawRectangleRounded(new Rectangle(175, 35, 190, 50), 0.3f, 8, new Color(22, 40, 80, 220));
             Raylib.DrawTextEx(font, "LEVEL 1", new Vector2(212, 44), 30, 0, Color.White);
-            Raylib.DrawTextEx(font, "ELEMENTAL", new Vector2(75, 130), 66, 0, new Color(255, 197, 49, 255));
-            Raylib.DrawTextEx(font, "RAILS", new Vector2(175, 205), 66, 0, Color.White);
-            for (int i = 0; i < 5; i++) Raylib.DrawCircle(160 + i * 55, 310, 16, new Color(255, 120 + i * 25, 60, 255));
             Raylib.DrawTextEx(font, "TAP TO START", new Vector2(100, 790), 44, 0, Color.White);
+            if (frame == frames - 1 && shot >= 0 && shot + 1 < args.Length) Screenshot(args[shot + 1]);
             Raylib.EndDrawing();
+            if (frame == 0)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"raw: first picture at {Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency:F4} s of the monotonic clock"));
+                watch.Restart();
+            }
         }
         double seconds = watch.Elapsed.TotalSeconds;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"raw: fps {frames / seconds:F1} over {frames} frames, {enemies} enemies"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"raw: fps {(frames - 1) / seconds:F1} over {frames} frames, {stillTriangles} still triangles, {moving} moving meshes, {quads} quads"));
         Raylib.UnloadFont(font);
         Raylib.CloseWindow();
         return 0;
     }
 
-    private static void Box(Model model, Vector3 at, Vector3 size, Color color) => Raylib.DrawModelEx(model, at, Vector3.UnitY, 0f, size, color);
-
-    /// <summary>A figure of a body, a head, four legs and a few details, as an enemy of the game is built.</summary>
-    private static void Figure(Model cube, Model sphere, Model cylinder, Vector3 at, float swing, Color color)
+    private static void Draw(Mesh mesh, Material material, Matrix4x4 placement, Color color)
     {
-        Box(sphere, at + new Vector3(0f, 0.9f, 0f), new Vector3(0.7f, 0.6f, 1.1f), color);
-        Box(sphere, at + new Vector3(0f, 1.2f, 0.6f), new Vector3(0.45f, 0.45f, 0.5f), color);
-        for (int leg = 0; leg < 4; leg++)
-        {
-            float x = leg % 2 == 0 ? -0.22f : 0.22f, z = leg < 2 ? 0.35f : -0.35f;
-            Raylib.DrawModelEx(cylinder, at + new Vector3(x, 0.6f, z), Vector3.UnitX, leg % 2 == 0 ? swing : -swing, new Vector3(0.14f, -0.6f, 0.14f), color);
-        }
-        for (int d = 0; d < 12; d++) Box(cube, at + new Vector3(-0.3f + d % 4 * 0.2f, 1.4f + d / 4 * 0.08f, 0.55f), new Vector3(0.08f, 0.08f, 0.08f), Color.DarkGray);
-        Shadow(at + new Vector3(0f, 0.02f, 0f), 0.8f);
+        material.Maps[0].Color = color;
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(placement));
     }
 
-    private static void Shadow(Vector3 at, float radius) =>
-        Raylib.DrawCylinder(at, radius, radius, 0.01f, 16, new Color(10, 20, 25, 90));
+    /// <summary>
+    /// Trees (a trunk under a crown), rocks and crates along both sides of the track, merged into meshes of
+    /// a few thousand triangles, as a level's patches are; where each stands is kept for its shadow.
+    /// </summary>
+    private static List<Mesh> StillScenery(int triangles, List<Vector3> spots)
+    {
+        var trunk = Raylib.GenMeshCylinder(0.5f, 1f, 12);
+        var crown = Raylib.GenMeshCone(0.5f, 1f, 12);
+        var rock = Raylib.GenMeshSphere(0.5f, 8, 12);
+        var crate = Raylib.GenMeshCube(1f, 1f, 1f);
+        var meshes = new List<Mesh>();
+        var merged = new MeshMerger();
+        int made = 0;
+        for (int i = 0; made < triangles; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            var at = new Vector3(side * (2.2f + i * 7 % 13 * 0.8f), 0f, 1f + i * 37 % 80);
+            switch (i % 3)
+            {
+                case 0:
+                    merged.Add(trunk, Matrix4x4.CreateScale(0.35f, 1.2f, 0.35f) * Matrix4x4.CreateTranslation(at), new Color(122, 82, 52, 255));
+                    merged.Add(crown, Matrix4x4.CreateScale(1.8f, 2.4f, 1.8f) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 1.1f, 0f)), new Color(63, 158, 77, 255));
+                    made += trunk.TriangleCount + crown.TriangleCount;
+                    break;
+                case 1:
+                    merged.Add(rock, Matrix4x4.CreateScale(1.2f, 0.7f, 1f) * Matrix4x4.CreateTranslation(at), new Color(120, 124, 136, 255));
+                    made += rock.TriangleCount;
+                    break;
+                default:
+                    merged.Add(crate, Matrix4x4.CreateScale(0.8f) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 0.4f, 0f)), new Color(150, 110, 70, 255));
+                    made += crate.TriangleCount;
+                    break;
+            }
+            spots.Add(at);
+            if (merged.Triangles >= TrianglesPerBatch) meshes.Add(merged.Upload());
+        }
+        if (merged.Triangles > 0) meshes.Add(merged.Upload());
+        return meshes;
+    }
+
+    /// <summary>A sphere with about as many triangles as the level's moving meshes have on average.</summary>
+    private static Mesh PartMesh(float triangles)
+    {
+        int slices = Math.Clamp((int)MathF.Round(MathF.Sqrt(triangles)), 3, 24);
+        int rings = Math.Clamp((int)MathF.Round(triangles / (2f * slices)), 3, 24);
+        return Raylib.GenMeshSphere(0.5f, rings, slices);
+    }
+
+    /// <summary>Figures of twenty parts each, a row of eight after another, walking on the spot: a wave.</summary>
+    private static void Figures(Mesh part, Material material, int parts, float t)
+    {
+        for (int p = 0; p < parts; p++)
+        {
+            int figure = p / PartsPerFigure, piece = p % PartsPerFigure;
+            var at = FigureAt(figure);
+            float swing = MathF.Sin(t * 6f + figure + piece) * 0.08f;
+            var offset = new Vector3((piece % 4 - 1.5f) * 0.18f, 0.15f + piece / 4 * 0.22f + swing, (piece % 3 - 1f) * 0.2f);
+            Draw(part, material, Matrix4x4.CreateScale(0.28f) * Matrix4x4.CreateTranslation(at + offset), new Color(110, 110, 120, 255));
+        }
+    }
+
+    /// <summary>
+    /// Soft see-through quads: a shadow under each figure and each still thing, the rest small sprites
+    /// and sparks over the wave, as health bars, icons and particles are.
+    /// </summary>
+    private static void Spots(Texture2D spot, int quads, int parts, List<Vector3> grounds, float t)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(spot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        int figures = parts / PartsPerFigure;
+        for (int q = 0; q < quads; q++)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Vector3 at, right, up;
+            if (q < figures + grounds.Count)
+            {
+                at = (q < figures ? FigureAt(q) : grounds[q - figures]) + new Vector3(0.1f, 0.02f, 0.1f);
+                (right, up) = (new Vector3(0.7f, 0f, 0f), new Vector3(0f, 0f, 0.7f));
+                Rlgl.Color4ub(20, 25, 30, 110);
+            }
+            else
+            {
+                at = FigureAt(q % Math.Max(1, figures)) + new Vector3(MathF.Sin(q * 1.7f + t) * 1.5f, 0.6f + q % 9 * 0.3f, MathF.Cos(q * 1.3f) * 1.5f);
+                (right, up) = (new Vector3(0.18f, 0f, 0f), new Vector3(0f, 0.18f, 0f));
+                Rlgl.Color4ub(255, 170, 60, 180);
+            }
+            Rlgl.TexCoord2f(0f, 1f);
+            Vertex(at - right - up);
+            Rlgl.TexCoord2f(1f, 1f);
+            Vertex(at + right - up);
+            Rlgl.TexCoord2f(1f, 0f);
+            Vertex(at + right + up);
+            Rlgl.TexCoord2f(0f, 0f);
+            Vertex(at - right + up);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static Vector3 FigureAt(int figure) => new(-4.2f + figure % 8 * 1.2f, 0f, 9f + figure / 8 * 1.6f);
+
+    private static void Screenshot(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, file);
+        Raylib.UnloadImage(image);
+    }
+
+    private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    private static Texture2D SpotTexture()
+    {
+        var image = Raylib.GenImageGradientRadial(128, 128, 0.4f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return texture;
+    }
 
     private static int IntOption(string[] args, string name, int fallback)
     {

@@ -22,12 +22,14 @@ public static class GameLauncher
             Console.Error.WriteLine(error);
             return ExitCodes.Failed;
         }
+        StartupClock.Mark("content");
         int exit;
         using (setup)
         {
             // The window has no terminal copy of the log, so a log that cannot be kept is said here.
             if (setup!.Log.FileProblem is { } noLog) Console.Error.WriteLine(noLog + "; the game runs on without it");
             bool loaded = setup.TryLoadFirstScene(options.Scene, out error);
+            StartupClock.Mark("first scene");
             if (!loaded && !(options.Watch && setup.World.Scenes.Contains(setup.SceneName(options.Scene))))
             {
                 Console.Error.WriteLine(error);

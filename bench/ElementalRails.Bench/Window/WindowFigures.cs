@@ -6,133 +6,74 @@ using ElementalRails.Bench.Play;
 namespace ElementalRails.Bench.Window;
 
 /// <summary>
-/// The window's figures, measured side by side in one run under the display it is given (the virtual
-/// one: <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/ElementalRails.Bench -- window</c>):
+/// The window's figures against the raw Raylib reference (bench/RawRaylibReference), measured under
+/// the display it is given (the virtual one: <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c
+/// Release --project bench/ElementalRails.Bench -- window</c>):
 /// <list type="bullet">
-/// <item>frame rate, uncapped, at 540 x 960 with 4x multisampling, of crowd levels (Level01 with 2, 10
-/// and 40 enemies in its first wave) played by the scripted finger, beside the raw Raylib reference
-/// drawing the same number of enemies;</item>
-/// <item>peak resident memory of the game playing Level01 against the raw reference program
-/// (bench/RawRaylibReference) drawing a comparable level for as many frames.</item>
+/// <item>frame rate and peak resident memory, uncapped at 540 x 960, of levels (Level01, Level05,
+/// Level10) and crowds (Level01 with its first wave replaced by 100 and 200 of its enemies) played by
+/// the scripted finger, each beside the reference drawing the same load: the still triangles, moving
+/// meshes and see-through quads the game's <c>--stats</c> measured for that level;</item>
+/// <item>the game at each quality asked for (<c>--settings shipped,high</c>: as the renderer's default
+/// picks it, and forced to 4x multisampling like the reference);</item>
+/// <item>the time from starting the process to its first picture, of the published game (the
+/// README's publish command) and of the reference.</item>
 /// </list>
-/// Both programs are built in Release first. Options: <c>--frames N</c> (default 900),
-/// <c>--crowds 2,10,40</c>, <c>--repeat N</c> (runs of each, the median is reported; default 3),
-/// <c>--game-root DIR</c> (measure the game of another checkout, such as an older commit, with this one's content and reference).
-/// <c>--against DIR</c> measures another checkout's game too, in the same run, in turns with this one.
-/// <c>--sound</c> gives the game ALSA's null device for a sound card (the virtual display's machine has
-/// none), so its figures count the sound as a player's machine has it.
-/// <c>--rotation</c> instead plays every level twice in one window and compares what each round leaves
-/// held (<see cref="LevelRotation"/>); <c>--reloads [N]</c> reloads a level's content N times as <c>--watch</c>
-/// does and compares what the process holds after each (<see cref="ReloadLeak"/>).
+/// Runs take turns (game, reference, game at the other quality; then again), so drift on a shared
+/// machine moves both sides alike; each figure is the median of <c>--repeat</c> turns (default 5) with
+/// its spread, and each ratio the median of the turns' own ratios. Options: <c>--frames N</c> (900),
+/// <c>--levels A,B</c>, <c>--crowds 100,200</c> (empty for none), <c>--settings shipped,high</c>,
+/// <c>--startup N</c> (turns of the start-up race, default the repeat; 0 skips it), <c>--sound</c>
+/// (ALSA's null device as the game's sound card), <c>--game-root DIR</c> (another checkout's game),
+/// <c>--against DIR</c> (another checkout's game too, in the same turns, at its own default quality).
+/// <c>--rotation</c> instead plays every level twice in one window (<see cref="LevelRotation"/>).
 /// </summary>
 public static class WindowFigures
 {
+    private const string Shipped = "shipped";
+    private const string High = "high";
+
     public static int Run(string[] args)
     {
         if (args.Contains("--rotation")) return LevelRotation.Run(args);
-        if (args.Contains("--reloads")) return ReloadLeak.Run(args);
-        int frames = IntOption(args, "--frames", 900);
-        int repeat = IntOption(args, "--repeat", 3);
-        var crowds = (Option(args, "--crowds") ?? "2,10,40").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-        var root = RepositoryRoot();
-        // Another checkout's game (an older commit, for before-and-after figures) against this one's reference and content.
-        var gameRoot = Option(args, "--game-root") is { } other ? Path.GetFullPath(other) : root;
-        // An older checkout's game measured in the same run, each of its runs straight after the same run of
-        // this one, so both see the same machine (its load moves frame rates by 10 to 20 %).
-        var againstRoot = Option(args, "--against") is { } older ? Path.GetFullPath(older) : null;
-        Build(gameRoot, "src/ElementalRails.Desktop");
-        if (againstRoot is not null) Build(againstRoot, "src/ElementalRails.Desktop");
-        Build(root, "bench/RawRaylibReference");
-        string game = Path.Combine(gameRoot, "src/ElementalRails.Desktop/bin/Release/net10.0/ElementalRails");
-        string? against = againstRoot is null ? null : Path.Combine(againstRoot, "src/ElementalRails.Desktop/bin/Release/net10.0/ElementalRails");
-        string raw = Path.Combine(root, "bench/RawRaylibReference/bin/Release/net10.0/RawRaylibReference");
-
-        var work = Path.Combine(Path.GetTempPath(), "er-window-figures-" + Environment.ProcessId);
-        Directory.CreateDirectory(work);
-        var content = Path.Combine(work, "content");
-        CrowdContent.Write(Path.Combine(root, "content"), content, crowds);
-        // A sound card for the game where there is none (the virtual display's machine): ALSA's null device,
-        // named as the default in an .asoundrc of a home folder of the run's own. The mixer then runs, the
-        // sounds are made and the device is open as on a player's machine; nothing is heard.
-        string? soundHome = args.Contains("--sound") ? NullSoundHome(work) : null;
-        var replay = Path.Combine(work, "play.jsonl");
-        File.WriteAllLines(replay, PlayScript.Build(frames).Select(e => e.ToJsonLine()));
-
+        var run = new WindowRun(args);
         var report = new StringBuilder();
-        report.AppendLine(CultureInfo.InvariantCulture, $"window figures of {gameRoot}: {frames} frames a run, median of {repeat} runs, 540 x 960, 4x MSAA, uncapped, game sound {(soundHome is null ? "as the machine has it" : "on ALSA's null device")}");
-        report.AppendLine("| run | fps | peak RSS (MB) |");
-        report.AppendLine("|---|---|---|");
-        var (gameLevel, olderLevel) = Both(repeat, game, against, g => RunGame(g, work, "Level01", content: null, replay, frames, soundHome));
-        var rawLevel = Median(repeat, () => RunMeasured(raw, ["--frames", frames.ToString(CultureInfo.InvariantCulture), "--enemies", "2"], "raw: fps "));
-        report.AppendLine(Row("game, Level01 played", gameLevel));
-        if (olderLevel is { } o) report.AppendLine(Row($"older game ({againstRoot}), Level01 played", o));
-        report.AppendLine(Row("raw Raylib reference, comparable level", rawLevel));
-        report.AppendLine(CultureInfo.InvariantCulture, $"| game minus reference | | {(gameLevel.PeakKb - rawLevel.PeakKb) / 1024.0:F0} |");
-        if (olderLevel is { } ol) report.AppendLine(CultureInfo.InvariantCulture, $"| older game minus reference | | {(ol.PeakKb - rawLevel.PeakKb) / 1024.0:F0} |");
-        foreach (int n in crowds)
+        report.AppendLine(run.Header());
+        report.AppendLine();
+        report.AppendLine("| case | game quality | game fps (spread) | raw fps (spread) | game / raw fps | game peak MB (spread) | raw peak MB | game - raw MB |");
+        report.AppendLine("|---|---|---|---|---|---|---|---|");
+        foreach (var scene in run.Scenes)
         {
-            var (crowd, olderCrowd) = Both(repeat, game, against, g => RunGame(g, work, CrowdContent.SceneName(n), content, replay, frames, soundHome));
-            report.AppendLine(Row($"game, {n} enemies", crowd));
-            if (olderCrowd is { } oc) report.AppendLine(Row($"older game, {n} enemies", oc));
+            foreach (var line in run.Case(scene)) report.AppendLine(line);
+            Console.Error.WriteLine($"window: {scene} done");
         }
-        foreach (int n in crowds)
+        if (run.StartupTurns > 0)
         {
-            var reference = Median(repeat, () => RunMeasured(raw, ["--frames", frames.ToString(CultureInfo.InvariantCulture), "--enemies", n.ToString(CultureInfo.InvariantCulture)], "raw: fps "));
-            report.AppendLine(Row($"raw reference, {n} enemies", reference));
+            report.AppendLine();
+            report.AppendLine(run.Startup());
         }
         Console.WriteLine(report.ToString());
-        Directory.Delete(work, recursive: true);
+        run.Dispose();
         return 0;
     }
 
-    private readonly record struct Figures(double Fps, long PeakKb);
+    /// <summary>One run of a program: its frame rate, peak resident memory and the moment of its first picture (monotonic clock, seconds).</summary>
+    internal readonly record struct Figures(double Fps, long PeakKb, double FirstPicture, string Output);
 
-    private static string Row(string name, Figures f) =>
-        string.Create(CultureInfo.InvariantCulture, $"| {name} | {f.Fps:F1} | {f.PeakKb / 1024.0:F0} |");
-
-    private static Figures Median(int runs, Func<Figures> run) => MedianOf(Enumerable.Range(0, runs).Select(_ => run()).ToList());
-
-    /// <summary>The median of this game's runs and of the older game's, their runs taken in turns.</summary>
-    private static (Figures Game, Figures? Older) Both(int runs, string game, string? older, Func<string, Figures> run)
+    internal static string Spread(IReadOnlyList<double> values, string format)
     {
-        var mine = new List<Figures>();
-        var theirs = new List<Figures>();
-        for (int i = 0; i < runs; i++)
-        {
-            mine.Add(run(game));
-            if (older is not null) theirs.Add(run(older));
-        }
-        return (MedianOf(mine), older is null ? null : MedianOf(theirs));
+        var sorted = values.Order().ToList();
+        return string.Create(CultureInfo.InvariantCulture, $"{Median(sorted).ToString(format, CultureInfo.InvariantCulture)} ({sorted[0].ToString(format, CultureInfo.InvariantCulture)}-{sorted[^1].ToString(format, CultureInfo.InvariantCulture)})");
     }
 
-    private static Figures MedianOf(List<Figures> all)
+    internal static double Median(IEnumerable<double> values)
     {
-        var fps = all.Select(f => f.Fps).Order().ToList();
-        var peak = all.Select(f => f.PeakKb).Order().ToList();
-        return new Figures(fps[all.Count / 2], peak[all.Count / 2]);
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : 0.5 * (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]);
     }
 
-    private static Figures RunGame(string game, string work, string scene, string? content, string replay, int frames, string? soundHome)
-    {
-        var data = Path.Combine(work, "data-" + Guid.NewGuid().ToString("N"));
-        var args = new List<string> { "--scene", scene, "--replay", replay, "--frames", "1", "--max-fps", "0", "--stats", "--data-dir", data };
-        if (content is not null) args.AddRange(["--content", content]);
-        var figures = RunMeasured(game, args, "stats: fps ", soundHome);
-        if (soundHome is not null && !File.ReadAllText(Path.Combine(data, "game.log")).Contains("Sound: ", StringComparison.Ordinal))
-            throw new InvalidOperationException("--sound: the game found no sound card on ALSA's null device; see " + Path.Combine(data, "game.log"));
-        return figures;
-    }
-
-    private static string NullSoundHome(string work)
-    {
-        var home = Path.Combine(work, "home");
-        Directory.CreateDirectory(home);
-        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        return home;
-    }
-
-    /// <summary>Runs a program to its end, reading its peak resident set from /proc as it goes, and the frame rate from its output.</summary>
-    private static Figures RunMeasured(string program, IReadOnlyList<string> args, string fpsPrefix, string? home = null)
+    /// <summary>Runs a program to its end, reading its peak resident set from /proc as it goes, and its figures from its output.</summary>
+    internal static Figures RunMeasured(string program, IReadOnlyList<string> args, string? fpsPrefix, string? home = null)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
@@ -163,13 +104,20 @@ public static class WindowFigures
         string text;
         lock (output) text = output.ToString();
         if (process.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(program)} {string.Join(' ', args)} exited {process.ExitCode}:\n{text}");
-        int at = text.IndexOf(fpsPrefix, StringComparison.Ordinal);
-        if (at < 0) throw new InvalidOperationException($"no frame rate in the output of {Path.GetFileName(program)}:\n{text}");
-        var number = new string(text[(at + fpsPrefix.Length)..].TakeWhile(c => char.IsDigit(c) || c == '.').ToArray());
-        return new Figures(double.Parse(number, CultureInfo.InvariantCulture), peak);
+        double fps = fpsPrefix is null ? double.NaN : NumberAfter(text, fpsPrefix) ?? throw new InvalidOperationException($"no frame rate in the output of {Path.GetFileName(program)}:\n{text}");
+        double first = NumberAfter(text, "done at ") ?? NumberAfter(text, "first picture at ") ?? double.NaN;
+        return new Figures(fps, peak, first, text);
     }
 
-    private static void Build(string root, string project)
+    internal static double? NumberAfter(string text, string prefix)
+    {
+        int at = text.IndexOf(prefix, StringComparison.Ordinal);
+        if (at < 0) return null;
+        var number = new string(text[(at + prefix.Length)..].TakeWhile(c => char.IsDigit(c) || c == '.').ToArray());
+        return double.Parse(number, CultureInfo.InvariantCulture);
+    }
+
+    internal static void Build(string root, string project)
     {
         var info = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "build", "-c", "Release", "--nologo", "-v", "q", project }) info.ArgumentList.Add(a);
@@ -188,12 +136,17 @@ public static class WindowFigures
         throw new InvalidOperationException("the repository (ElementalRails.sln) was not found above " + AppContext.BaseDirectory);
     }
 
-    private static string? Option(string[] args, string name)
+    internal static string? Option(string[] args, string name)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
-    private static int IntOption(string[] args, string name, int fallback) =>
+    internal static int IntOption(string[] args, string name, int fallback) =>
         Option(args, name) is { } v ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
+
+    internal static bool IsHigh(string setting) => setting == High;
+
+    internal static string[] Settings(string[] args) =>
+        (Option(args, "--settings") ?? $"{Shipped},{High}").Split(',', StringSplitOptions.RemoveEmptyEntries);
 }

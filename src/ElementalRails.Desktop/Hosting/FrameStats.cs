@@ -24,6 +24,11 @@ public sealed class FrameStats
     private long _allocatedBefore;
     private int _allocatingFrames;
     private long _largestAllocation;
+    private long _stillTriangles;
+    private long _movingMeshes;
+    private long _movingTriangles;
+    private long _quads;
+    private int _loadFrames;
 
     private readonly List<string> _notes = new();
 
@@ -59,6 +64,26 @@ public sealed class FrameStats
         _maxDrawCalls = Math.Max(_maxDrawCalls, drawCalls);
     }
 
+    /// <summary>Adds what a measured frame drew (<see cref="Rendering.FrameLoad"/>), for the load line of the report.</summary>
+    public void AddLoad(in Rendering.FrameLoad load)
+    {
+        if (_frames <= WarmUpFrames) return;
+        _loadFrames++;
+        _stillTriangles += load.StillTriangles;
+        _movingMeshes += load.MovingMeshes;
+        _movingTriangles += load.MovingTriangles;
+        _quads += load.Quads;
+    }
+
+    private string LoadLine()
+    {
+        if (_loadFrames == 0) return "";
+        double n = _loadFrames;
+        return Environment.NewLine + string.Create(
+            CultureInfo.InvariantCulture,
+            $"stats: load per frame: still triangles {_stillTriangles / n:F0}, moving meshes {_movingMeshes / n:F0} with {_movingTriangles / n:F0} triangles, see-through quads {_quads / n:F0}");
+    }
+
     private string Notes()
     {
         var text = new System.Text.StringBuilder();
@@ -70,7 +95,7 @@ public sealed class FrameStats
     {
         int measured = Math.Max(0, _frames - WarmUpFrames);
         var inv = CultureInfo.InvariantCulture;
-        if (measured == 0) return $"stats: {_frames} frames of {scene} ({mode}); too few to measure (the first {WarmUpFrames} are warm-up)";
+        if (measured == 0) return $"stats: {_frames} frames of {scene} ({mode}); too few to measure (the first {WarmUpFrames} are warm-up)" + Notes();
         double wallSeconds = (Stopwatch.GetTimestamp() - _measuredSince) / (double)Stopwatch.Frequency;
         double total = _step + _prepare + _draw;
         double ms(long t) => t * 1000.0 / Stopwatch.Frequency / measured;
@@ -83,6 +108,6 @@ public sealed class FrameStats
             string.Create(inv, $"stats: outside the drawing library {share(_step + _prepare):F1} % of the frame"),
             string.Create(inv, $"stats: draw calls per frame {(double)_drawCalls / measured:F1} (max {_maxDrawCalls})"),
             string.Create(inv, $"stats: managed memory allocated per frame on the frame loop's thread {(GC.GetAllocatedBytesForCurrentThread() - _allocatedSince) / (double)measured:F0} bytes ({_allocatingFrames} frames allocated, at most {_largestAllocation} bytes)"),
-            Scene is null ? "stats: no picture (headless)" : "stats: " + Scene) + Notes();
+            Scene is null ? "stats: no picture (headless)" : "stats: " + Scene) + LoadLine() + Notes();
     }
 }

@@ -54,9 +54,11 @@ public sealed class WindowRunner
             }
         }
         RaylibLog.WindowOpened();
+        StartupClock.Mark("window");
         int exit = ExitCodes.Ok;
         // A screenshot is a picture for a tool or a test; it needs no sound card.
         var audio = _options.ScreenshotFile is null ? WindowSound.Open(_session.World) : null;
+        StartupClock.Mark("sound");
         if (_session.Reload is { } reload)
         {
             if (audio is not null) reload.ContentReplaced += library => WindowSound.Remake(audio, library);
@@ -71,6 +73,7 @@ public sealed class WindowRunner
             // as much garbage behind as a scene load, about 9 MB, and no steady frame allocates enough to
             // make the collector run again: collect it now, before the first frame, as after a load.
             GameSession.CollectAfterLoad();
+            StartupClock.Mark("renderer");
             if (!renderer.ShaderCompiled) _session.World.Log.Write("The world shader did not compile; drawing with Raylib's plain one");
             exit = Loop(renderer, screenshots);
             if (_stats is not null)
@@ -170,6 +173,7 @@ public sealed class WindowRunner
         double frameBudget = _options.MaxFps > 0 ? 1.0 / _options.MaxFps : 0.0;
         long previous = Stopwatch.GetTimestamp();
         double deadline = 0;
+        bool pictured = false;
         while (!Raylib.WindowShouldClose())
         {
             long frameStart = Stopwatch.GetTimestamp();
@@ -206,8 +210,15 @@ public sealed class WindowRunner
             bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
             Raylib.EndDrawing();
             long drawn = Stopwatch.GetTimestamp();
+            if (!pictured)
+            {
+                pictured = true;
+                StartupClock.Mark("first picture");
+                _stats?.Note(StartupClock.Line());
+            }
             if (f12) screenshots.NameNewCaptures();
             _stats?.AddFrame(stepped - frameStart, prepared - stepped, drawn - prepared, calls);
+            _stats?.AddLoad(renderer.Load);
             if (last) return ExitCodes.Ok;
             deadline = Pace(deadline, frameBudget);
         }

@@ -20,6 +20,8 @@ public sealed class BatchChain : IDisposable
 
     public int VertexCount { get; private set; }
 
+    public int TriangleCount { get; private set; }
+
     public Vector3 BoundsMin { get; private set; } = new(float.MaxValue);
 
     public Vector3 BoundsMax { get; private set; } = new(float.MinValue);
@@ -29,6 +31,7 @@ public sealed class BatchChain : IDisposable
         foreach (var b in _batches) b.Clear();
         _current = 0;
         VertexCount = 0;
+        TriangleCount = 0;
         BoundsMin = new Vector3(float.MaxValue);
         BoundsMax = new Vector3(float.MinValue);
     }
@@ -38,6 +41,7 @@ public sealed class BatchChain : IDisposable
         var batch = BatchFor(geometry.VertexCount);
         batch.Append(geometry, world, surface);
         VertexCount += geometry.VertexCount;
+        TriangleCount += geometry.IndexCount / 3;
         BoundsMin = Vector3.Min(BoundsMin, batch.BoundsMin);
         BoundsMax = Vector3.Max(BoundsMax, batch.BoundsMax);
     }
@@ -48,6 +52,7 @@ public sealed class BatchChain : IDisposable
         var batch = BatchFor(4);
         batch.AppendQuad(centre, halfRight, halfUp, uv, color);
         VertexCount += 4;
+        TriangleCount += 2;
         BoundsMin = Vector3.Min(BoundsMin, batch.BoundsMin);
         BoundsMax = Vector3.Max(BoundsMax, batch.BoundsMax);
     }

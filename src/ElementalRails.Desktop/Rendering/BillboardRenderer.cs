@@ -14,9 +14,13 @@ public sealed class BillboardRenderer
 {
     private readonly TextLayout _layout = new();
 
+    /// <summary>Letters of world texts the last frame drew (each twice, with its shadow), for <c>--stats</c>.</summary>
+    public int GlyphQuads { get; private set; }
+
     /// <summary>Draws inside the open 3D view; returns the draw calls made.</summary>
     public int Draw(RenderList list, SpriteAtlas atlas, UiFont font)
     {
+        GlyphQuads = 0;
         if (list.BillboardCount == 0 && list.TextCount == 0 && list.ShadowCount == 0) return 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -93,6 +97,7 @@ public sealed class BillboardRenderer
             {
                 var g = run.Glyph;
                 if (Rlgl.CheckRenderBatchLimit(4)) calls++;
+                GlyphQuads++;
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 float x0 = pen + run.Pen + g.OffsetX * run.Scale, w = g.SrcWidth * run.Scale;
                 float yTop = lineTop - g.OffsetY * run.Scale, h = g.SrcHeight * run.Scale;

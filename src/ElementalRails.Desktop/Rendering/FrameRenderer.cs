@@ -101,6 +101,13 @@ public sealed class FrameRenderer : IDisposable
         _ui.Collect(world);
     }
 
+    /// <summary>What the last frame drew, for <c>--stats</c>.</summary>
+    public FrameLoad Load => new(
+        _world.StillTriangles,
+        _list.OpaqueCount + _list.TransparentCount,
+        _world.MovingFigures.Triangles,
+        _list.BillboardCount + _list.ShadowCount + _shadowBatches.DrawnSpots + _billboards.GlyphQuads);
+
     public int Draw(World world, int width, int height)
     {
         _atlas.RefreshMipmaps();

@@ -31,6 +31,9 @@ public sealed unsafe class ShadowBatches : IDisposable
         _material.Shader = _shader;
     }
 
+    /// <summary>Shadows the last <see cref="Draw"/> drew, for the figures <c>--stats</c> prints.</summary>
+    public int DrawnSpots { get; private set; }
+
     public bool ShaderCompiled => _shader.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>Patches with a batch on the GPU now.</summary>
@@ -66,6 +69,7 @@ public sealed unsafe class ShadowBatches : IDisposable
     /// <summary>Draws the patches in view, inside the open 3D view with depth writes off; returns the draw calls made.</summary>
     public int Draw(ShadowScenery scenery, in LookSettings look, in ViewFrame view, bool cull)
     {
+        DrawnSpots = 0;
         if (_baked.Count == 0) return 0;
         SetFrame(look, view);
         Rlgl.DisableBackfaceCulling();
@@ -80,6 +84,7 @@ public sealed unsafe class ShadowBatches : IDisposable
             float radius = Vector3.Distance(batch.BoundsMin, batch.BoundsMax) * 0.5f;
             if (cull && !view.SphereVisible(centre, radius, look.SceneBend)) continue;
             calls += batch.Draw(_material);
+            DrawnSpots += batch.TriangleCount / 2;
         }
         Rlgl.EnableBackfaceCulling();
         return calls;

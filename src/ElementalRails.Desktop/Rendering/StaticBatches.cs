@@ -17,6 +17,9 @@ public sealed class StaticBatches : IDisposable
 
     private int _generation;
 
+    /// <summary>Triangles the last <see cref="Draw"/> drew, for the figures <c>--stats</c> prints.</summary>
+    public int DrawnTriangles { get; private set; }
+
     public void Sync(StaticScenery scenery)
     {
         if (scenery.Generation != _generation)
@@ -69,7 +72,12 @@ public sealed class StaticBatches : IDisposable
         }
         _visible.Sort(NearFirst);
         int calls = 0;
-        foreach (var (_, batch) in _visible) calls += batch.Draw(material);
+        DrawnTriangles = 0;
+        foreach (var (_, batch) in _visible)
+        {
+            calls += batch.Draw(material);
+            DrawnTriangles += batch.TriangleCount;
+        }
         return calls;
     }
 

@@ -37,6 +37,9 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Moving meshes' triangles in the last frame, and their instanced draw calls.</summary>
     public (int Triangles, int Runs) MovingFigures => (_opaque.TriangleCount + _transparent.TriangleCount, _opaque.RunCount + _transparent.RunCount);
 
+    /// <summary>Triangles of still scenery the last frame drew (the patches in view).</summary>
+    public int StillTriangles => _statics.DrawnTriangles;
+
     /// <summary>Fills the batches from the list; the CPU half of the frame, timed apart from drawing.</summary>
     public void Prepare(RenderList list, in ViewFrame view, StaticScenery scenery)
     {

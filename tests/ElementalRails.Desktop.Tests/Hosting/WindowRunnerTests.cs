@@ -143,6 +143,31 @@ public sealed class WindowRunnerTests
         Assert.Equal(smooth, lines[last..].Any(l => l.Contains("Trying to enable MSAA", StringComparison.Ordinal)));
     }
 
+    [SkippableFact]
+    public void Stats_say_where_the_start_went_and_how_much_each_frame_drew()
+    {
+        var (wrapper, wrapperArgs) = VirtualDisplay.ForGame();
+        using var temp = new TempFolder();
+        var result = GameProcess.Run(new[] { "--scene", "Level01", "--frames", "90", "--max-fps", "0", "--stats", "--data-dir", temp.File("data") }, Limit, wrapper, wrapperArgs);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        var startup = Assert.Single(result.Output.Split('\n'), l => l.StartsWith("stats: start-up:", StringComparison.Ordinal));
+        // Every step of the start, in the order it happens, then the whole.
+        var steps = new[] { " runtime ", " content ", " first scene ", " window ", " sound ", " renderer ", " first picture ", " in all " };
+        var at = steps.Select(s => startup.IndexOf(s, StringComparison.Ordinal)).ToArray();
+        Assert.True(at.All(i => i >= 0) && at.Zip(at.Skip(1)).All(p => p.First < p.Second), startup);
+        // Level01 stands on still scenery (baked from frame 30 on) and its hero and wave move, casting spots.
+        var load = Assert.Single(result.Output.Split('\n'), l => l.StartsWith("stats: load per frame:", StringComparison.Ordinal));
+        foreach (var figure in new[] { "still triangles ", "moving meshes ", " with ", "see-through quads " })
+            Assert.True(WholeNumberAfter(load, figure) > 0, load);
+    }
+
+    private static int WholeNumberAfter(string line, string prefix)
+    {
+        int at = line.IndexOf(prefix, StringComparison.Ordinal);
+        return at < 0 ? -1 : int.Parse(new string(line[(at + prefix.Length)..].TakeWhile(char.IsDigit).ToArray()), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     private static int DistinctColours(PngImage png, double fromY, double toY)
     {
         var seen = new HashSet<int>();
