@@ -79,7 +79,7 @@ public sealed partial class Enemy
         CallLater(nameof(ChangeWeaponTypeCall), CaptureFlightTime);
         StartTask(LerpFunctions.Deactivate(SceneObject, CaptureOffTime));
         GameUI.Instance?.EnemyCaptured(_enemyType);
-        HasLeftWave = true;
+        IsCaptured = true;
         GameController.Instance?.EnemyDeathEvent(_enemyType == EnemyType.Elemental ? 2 : 1, this);
     }
 

@@ -128,14 +128,14 @@ public sealed partial class Enemy : Component, IUpdatable, IValidatesContent
     [NotTuning]
     public bool IsAlive = true;
 
-    /// <summary>The enemy has been counted off its wave: killed on its approach or sucked in.</summary>
-    internal bool HasLeftWave { get; private set; }
+    /// <summary>The gun has sucked the enemy in; a carrier still counts as alive while it flies.</summary>
+    internal bool IsCaptured { get; private set; }
 
-    /// <summary>An animal of its wave that can still walk at the hero: not counted off, alive and switched on.</summary>
-    internal bool CanFight => _enemyType == EnemyType.Animal && !HasLeftWave && IsAlive && SceneObject.ActiveInHierarchy;
+    /// <summary>An animal that can still walk at the hero: alive and switched on.</summary>
+    internal bool CanFight => _enemyType == EnemyType.Animal && IsAlive && SceneObject.ActiveInHierarchy;
 
     /// <summary>A carrier still standing in its wave, not yet sucked in.</summary>
-    internal bool WaitsForCapture => _enemyType == EnemyType.Elemental && !HasLeftWave && SceneObject.ActiveInHierarchy;
+    internal bool WaitsForCapture => _enemyType == EnemyType.Elemental && !IsCaptured && SceneObject.ActiveInHierarchy;
 
     /// <summary>Order stamps of the last wake, stop and attack calls (0 = never), for whoever watches the wave.</summary>
     internal int WokenAt { get; private set; }
@@ -213,7 +213,6 @@ public sealed partial class Enemy : Component, IUpdatable, IValidatesContent
         }
         ForgetAsTarget();
         GameUI.Instance?.EnemyKilled();
-        HasLeftWave = true;
         GameController.Instance?.EnemyDeathEvent(1, this);
         foreach (var effect in _impactTypeFX) effect?.SetActive(false);
         if (_model is not null) StartTask(LerpFunctions.LocalScaleWithDelay(ModelShrinkDelay, _model, Vector3.Zero, ModelShrinkTime));
@@ -230,9 +229,9 @@ public sealed partial class Enemy : Component, IUpdatable, IValidatesContent
         Death();
         _isGoToPlayer = false;
         IsAlive = false;
-        // Outside its approach (not yet woken, or arrived) the animal is not counted off its wave, yet it
-        // no longer fights: its wave may be over without another death to say so.
-        if (!HasLeftWave) GameController.Instance?.CheckWaveCleared();
+        // Only now does it stop fighting, so only now can its wave be over: its death was counted while it
+        // still walked, or (outside its approach: not yet woken, or arrived) not counted at all.
+        GameController.Instance?.CheckWaveCleared();
     }
 
     /// <summary>Hands the body to physics and throws the main body up and away from the hero.</summary>

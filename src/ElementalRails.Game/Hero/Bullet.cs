@@ -92,11 +92,8 @@ public sealed class Bullet : Component, IUpdatable, IValidatesContent
         _target = target;
         Damage = _damageOfTypes[slot];
         _targetEnemy = ShootHelper.Instance?.Enemy?.GetComponent<Enemy>();
-        for (int i = 0; i < _bulletModels.Length; i++)
-        {
-            _bulletModels[i]?.SetActive(i == slot);
-            if (i < _bulletBoomFx.Length) _bulletBoomFx[i]?.SetActive(false);
-        }
+        // The blasts are off already: every way back to the pool switched them off.
+        for (int i = 0; i < _bulletModels.Length; i++) _bulletModels[i]?.SetActive(i == slot);
         IsElectroFirstDamage = false;
         _flightTime = 0f;
         _startMoving = true;

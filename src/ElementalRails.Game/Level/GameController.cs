@@ -72,7 +72,7 @@ public sealed partial class GameController : Component, IValidatesContent
     [NotTuning]
     internal int _wokenWaves;
 
-    /// <summary>Waves cleared so far: waves below this index are over. It runs at most one ahead of the wave index, for the second before the hero walks on.</summary>
+    /// <summary>Waves cleared in play so far: waves below this index are over. It runs at most one ahead of the wave index, for the second before the hero walks on (waves skipped to start further on are not counted).</summary>
     [NotTuning]
     internal int _clearedWaves;
 
@@ -164,7 +164,7 @@ public sealed partial class GameController : Component, IValidatesContent
 
     /// <summary>
     /// Clears the current wave once, when it is over: it has been woken at its zone, none of its animals
-    /// can still reach the hero (each is counted off, dead or switched off), and either its count is at
+    /// can still reach the hero (each is dead, sucked in or switched off), and either its count is at
     /// or below zero or every carrier has left too. A capture that passes 2 thus still clears a wave whose
     /// count it empties, but only once its animals are down; a carrier left standing never walks. The
     /// hero walks on 1 s later and the wave's hint hides now. A wave is cleared at most once, so late
@@ -182,7 +182,7 @@ public sealed partial class GameController : Component, IValidatesContent
         if (n == 0) GameUI.Instance?.HideShootTutorialPanel();
     }
 
-    /// <summary>True once wave <paramref name="n"/> has been cleared (the hero may still stand for its last second).</summary>
+    /// <summary>True once wave <paramref name="n"/> has been cleared in play (the hero may still stand for its last second).</summary>
     public bool IsWaveCleared(int n) => n >= 0 && n < _clearedWaves;
 
     /// <summary>The hero reached the finish.</summary>
@@ -219,17 +219,13 @@ public sealed partial class GameController : Component, IValidatesContent
     {
         var shot = bullet.GetComponent<Bullet>();
         int n = 0;
-        int wave = _currentWaveNumber;
-        if (wave >= 0 && wave < MaxWaves)
+        foreach (var entry in WaveList(_currentWaveNumber))
         {
-            foreach (var entry in WaveList(wave))
-            {
-                if (entry.SceneObject == startEnemy) continue;
-                var p = EnemyOf(entry).ShotPoint.Position;
-                var hop = StartTask(LerpFunctions.LinearMovementWithDelay(bullet.Transform, p, LightningHopTime, n * LightningHopSpacing));
-                shot?.KeepHop(hop);
-                n++;
-            }
+            if (entry.SceneObject == startEnemy) continue;
+            var p = EnemyOf(entry).ShotPoint.Position;
+            var hop = StartTask(LerpFunctions.LinearMovementWithDelay(bullet.Transform, p, LightningHopTime, n * LightningHopSpacing));
+            shot?.KeepHop(hop);
+            n++;
         }
         shot?.BoomWithDelay(n * LightningHopSpacing);
     }
@@ -276,7 +272,6 @@ public sealed partial class GameController : Component, IValidatesContent
         GameUI.Instance!.FinishHolding();
         if (n == 0) Player.Instance!.ChangeWeaponState(false);
         Player.Instance!.ContinueMoving();
-        _clearedWaves = Math.Max(_clearedWaves, n + 1);
         _currentWaveNumber = n + 1;
     }
 
