@@ -75,7 +75,7 @@ public sealed partial class GameController
 
     /// <summary>
     /// What would stop such a level from playing as written: a group the hero would walk through (no
-    /// zone) or stop in twice, a wave with nobody in it or with someone switched off (it would never be
+    /// zone, or one switched off) or stop in twice, a wave with nobody in it or with someone switched off (it would never be
     /// cleared), a wave without an aiming point, groups stood on the path out of the order they are named.
     /// </summary>
     private void ValidateWaveGroups(ICollection<string> problems)
@@ -122,7 +122,10 @@ public sealed partial class GameController
         int zones = 0;
         foreach (var c in colliders)
         {
-            if (c.Tag == Player.ShootZoneTag && c.IsTrigger) zones++;
+            if (c.Tag != Player.ShootZoneTag || !c.IsTrigger) continue;
+            zones++;
+            if (!c.Enabled || !c.SceneObject.ActiveInHierarchy)
+                problems.Add($"{wave}: its \"{Player.ShootZoneTag}\" trigger '{c.SceneObject.Name}' is switched off: the hero would walk past the wave without stopping");
         }
         if (zones == 0) problems.Add($"{wave} has no \"{Player.ShootZoneTag}\" trigger: the hero would walk past the wave without stopping");
         else if (zones > 1) problems.Add($"{wave} has {zones} \"{Player.ShootZoneTag}\" triggers: the hero would stop more than once and wake the next wave early");

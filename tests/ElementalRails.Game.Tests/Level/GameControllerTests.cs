@@ -55,52 +55,78 @@ public class GameControllerTests
     }
 
     /// <summary>
-    /// A wave of two (C a carrier, A an animal) and what happens in it: "capture i" sucks member i in,
-    /// "kill i" shoots it dead, "count c" is a count with no member behind it. Each count is logged as it
-    /// falls, below zero too; the wave is cleared once, when no animal of it still walks and its count is
-    /// spent or its carriers have all gone.
+    /// Waves written by kind (C a carrier, A an animal; "|" between waves; one more wave of two animals
+    /// follows) and what happens: "wake" is the hero's stop at the current zone, "capture w.i" sucks in
+    /// member i of wave w, "kill w.i" shoots it dead, "count c" is a count with no member behind it,
+    /// "lost" an animal of the current wave reaching the hero. Each count is logged as it falls, below zero
+    /// too, on the enemy's own wave; the current wave is cleared once, when it has been woken, no animal
+    /// of it still walks and its count is spent or its carriers have all gone, and never after the loss.
     /// </summary>
     public static TheoryData<string, string, string[], int> CountdownCases => new()
     {
         // A capture of a carrier passes 2 and clears a wave of two at once; the carrier left never walks.
-        { "CC", "capture 0", ["0"], 1 },
-        { "AA", "kill 0, kill 1", ["1", "0"], 1 },
+        { "CC", "wake, capture 0.0", ["0"], 1 },
+        { "AA", "wake, kill 0.0, kill 0.1", ["1", "0"], 1 },
         // Counts below zero move the hero on no further.
-        { "AA", "kill 0, kill 1, count 1", ["1", "0", "-1"], 1 },
-        { "CC", "capture 0, capture 1", ["0", "-2"], 1 },
+        { "AA", "wake, kill 0.0, kill 0.1, count 1", ["1", "0", "-1"], 1 },
+        { "CC", "wake, capture 0.0, capture 0.1", ["0", "-2"], 1 },
         // The count is spent while the animal still walks: the wave waits for it.
-        { "CA", "capture 0", ["0"], 0 },
-        { "CA", "capture 0, kill 1", ["0", "-1"], 1 },
-        // Before its zone wakes it, a wave is never cleared; it is the moment the hero stops there.
-        { "CC", "asleep, capture 0, capture 1", ["0", "-2"], 0 },
+        { "CA", "wake, capture 0.0", ["0"], 0 },
+        { "CA", "wake, capture 0.0, kill 0.1", ["0", "-1"], 1 },
+        // Before its zone wakes it a wave is never cleared; a wave whose members all left is cleared as it wakes.
+        { "CC", "capture 0.0, capture 0.1", ["0", "-2"], 0 },
+        { "CC", "capture 0.0, capture 0.1, wake", ["0", "-2"], 1 },
+        // A carrier of the next wave counts off its own wave, not the current one.
+        { "AC|AC", "wake, capture 1.1, kill 0.0", ["0", "1"], 0 },
+        // Animals shot before the wake are never counted, so the count stays above 0 once all are gone.
+        { "AAAC", "kill 0.0, kill 0.1, wake, kill 0.2, capture 0.3", ["3", "1"], 1 },
+        // After the loss the last capture still counts, but clears nothing.
+        { "AC", "wake, lost, capture 0.1", ["0"], 0 },
     };
 
     [Theory]
     [MemberData(nameof(CountdownCases))]
     public void A_wave_is_cleared_once_when_none_of_its_animals_can_still_reach_the_hero(string kinds, string events, string[] counts, int expectedWave)
     {
-        using var rig = new LevelRig(new LevelSetup { WaveSizes = [2, 2, 2] }).Open();
-        for (int i = 0; i < 2; i++) rig.Enemy(0, i)._enemyType = kinds[i] == 'C' ? EnemyType.Elemental : EnemyType.Animal;
+        var waves = kinds.Split('|');
+        using var rig = new LevelRig(new LevelSetup { WaveSizes = [.. waves.Select(w => w.Length), 2] }).Open();
+        for (int w = 0; w < waves.Length; w++)
+        {
+            for (int i = 0; i < waves[w].Length; i++) rig.Enemy(w, i)._enemyType = waves[w][i] == 'C' ? EnemyType.Elemental : EnemyType.Animal;
+        }
         rig.Host.Step();
-        var steps = events.Split(", ");
-        if (steps[0] != "asleep") rig.Controller.ActivateEnemyWave();
 
-        foreach (var step in steps)
+        foreach (var step in events.Split(", "))
         {
             var words = step.Split(' ');
-            if (words[0] == "capture") rig.Enemy(0, int.Parse(words[1], CultureInfo.InvariantCulture)).BlowAndDeath(rig.Hero.Transform);
-            if (words[0] == "kill") Shots.Kill(rig.World, rig.Enemy(0, int.Parse(words[1], CultureInfo.InvariantCulture)));
-            if (words[0] == "count") rig.Controller.EnemyDeathEvent(int.Parse(words[1], CultureInfo.InvariantCulture));
+            var member = words.Length > 1 && words[1].Contains('.') ? words[1].Split('.').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray() : [];
+            switch (words[0])
+            {
+                case "wake": rig.Controller.ActivateEnemyWave(); break;
+                case "capture": rig.Enemy(member[0], member[1]).BlowAndDeath(rig.Hero.Transform); break;
+                case "kill": Shots.Kill(rig.World, rig.Enemy(member[0], member[1])); break;
+                case "count": rig.Controller.EnemyDeathEvent(int.Parse(words[1], CultureInfo.InvariantCulture)); break;
+                case "lost": rig.Controller.GameOver(rig.Enemy(0, 0).SceneObject); break;
+            }
         }
         rig.Host.StepSeconds(3f);
 
         Assert.Equal(counts.Select(n => $"В текущей волне осталось {n} врагов"), rig.Log.Where(l => l.StartsWith("В текущей", StringComparison.Ordinal)));
         Assert.Equal(expectedWave, rig.Controller._currentWaveNumber);
         Assert.Equal(expectedWave, rig.Log.Count(l => l.EndsWith("побеждена, двигаемся дальше", StringComparison.Ordinal)));
-        if (steps[0] != "asleep") return;
-        rig.Controller.ActivateEnemyWave();
-        rig.Host.StepSeconds(1.1f);
-        Assert.Equal(1, rig.Controller._currentWaveNumber);
+        Assert.Equal(expectedWave > 0, rig.Controller.IsWaveCleared(0));
+    }
+
+    /// <summary>An enemy that no played list holds (a filled list past the wave count) counts off the current wave.</summary>
+    [Fact]
+    public void An_enemy_of_no_played_wave_counts_off_the_current_one()
+    {
+        using var rig = new LevelRig(new LevelSetup { WaveSizes = [2, 1], WavesCount = 1 }).Open();
+        rig.Host.Step();
+
+        rig.Enemy(1, 0).BlowAndDeath(rig.Hero.Transform);
+
+        Assert.Equal("В текущей волне осталось 1 врагов", rig.Log[^1]);
     }
 
     [Theory]
@@ -251,10 +277,13 @@ public class GameControllerTests
         Assert.True(rig.Shown("lose panel"));
     }
 
+    /// <summary>The play time counts from the scene's start, here half a minute into the game, in whole seconds.</summary>
     [Fact]
     public void Scene_time_counts_in_whole_seconds()
     {
-        using var rig = new LevelRig().Open();
+        using var rig = new LevelRig();
+        rig.Host.StepSeconds(30f);
+        rig.Open();
         rig.Host.Step();
 
         rig.Host.StepSeconds(12.9f);
@@ -314,6 +343,17 @@ public class GameControllerTests
         Assert.Equal(endLine, rig.Log[^1]);
         Assert.Equal(2, AppBackend.Of(rig.World).CheckCount);
         Assert.Equal(win, rig.Shown("finish fx"));
+    }
+
+    [Fact]
+    public void A_level_that_lists_its_waves_checks_clean()
+    {
+        using var rig = new LevelRig().Open();
+        var problems = new List<string>();
+
+        rig.Controller.ValidateContent(problems);
+
+        Assert.Empty(problems);
     }
 
     [Fact]

@@ -32,6 +32,8 @@ public class LevelFlowTests
         { "Level03", "clear; zone; kill 3:plain wolf; clear", "win" },
         // The tutorial's single carrier.
         { "Level01", "clear; zone; capture 2:lightning carrier", "win" },
+        // Both captures land after an animal has reached the hero: they still count, but nobody walks on.
+        { "Level02", "clear; zone; near 2:fire wolf 0.1; wait 0.3; capture 2:lightning carrier; capture 2:ice carrier", "loss" },
         // The last wave's count runs out in the second before its last animal reaches the hero: he stays, and the level is lost, not won too.
         { "Level02", "clear; zone; clear; zone; kill 3:ice wolf; kill 3:plain boar; near 3:lightning wolf 0.4; capture 3:poison carrier; capture 3:lightning carrier", "loss" },
     };

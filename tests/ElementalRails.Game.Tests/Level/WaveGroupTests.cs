@@ -44,7 +44,14 @@ public class WaveGroupTests
             "enemy 'asleep' is switched off" },
         { "waves out of the path's order", Waves("wave1", "wave2"), Group("wave1", 30, Enemy("a", 0)) + ",\n" + Group("wave2", 14, Enemy("b", 0)),
             "Waves[1] 'wave2' stands at 14 along the path, not past the wave before it (30)" },
+        { "a group whose zone is switched off", Waves("wave1"), Group("wave1", 14, Enemy("a", 0), template: null,
+            extra: """{"name": "zone", "tag": "ShootZone", "active": false, "components": [{"type": "BoxCollider", "IsTrigger": true}]}, {"name": "aim", "position": [0, 1, 9]}"""),
+            "Waves[0] 'wave1': its \"ShootZone\" trigger 'zone' is switched off: the hero would walk past the wave without stopping" },
+        { "two waves at one place", Waves("wave1", "wave2"), Group("wave1", 14, Enemy("a", 0)) + ",\n" + Group("wave2", 14, Enemy("b", 0)),
+            "Waves[1] 'wave2' stands at 14 along the path, not past the wave before it (14)" },
         { "groups and lists at once", Waves("wave1") + ", \"_wavesCount\": 1", Group("wave1", 14, Enemy("a", 0)), "either as Waves (groups) or as _wavesCount" },
+        { "groups and aiming points at once", Waves("wave1") + ", \"EnemyWaveCenterPoints\": [\"@rig/finishAim\"]", Group("wave1", 14, Enemy("a", 0)), "either as Waves (groups) or as _wavesCount" },
+        { "groups and a listed enemy at once", Waves("wave1") + ", \"_enemyWave2\": [\"@wave1\"]", Group("wave1", 14, Enemy("a", 0)), "either as Waves (groups) or as _wavesCount" },
         { "six waves", Waves("wave1", "wave1", "wave1", "wave1", "wave1", "wave1"), Group("wave1", 14, Enemy("a", 0)), "names 6 groups; a level has at most 5 waves" },
     };
 
