@@ -131,6 +131,7 @@ public class CaptureTests
         {
             e._timeToPlayer = 100f;
             e._enemyType = kind;
+            e._usingSourceFX = true;
         });
         rig.Host.Step();
         rig.WakeWave();
@@ -148,10 +149,25 @@ public class CaptureTests
         Assert.InRange(shown.LocalScale.X / before, 0.25f, 0.5f);
         rig.Host.StepSeconds(hideTime / 2f + 1f / 60f);
         Assert.Equal(Vector3.Zero, shown.LocalScale);
+        // An animal's own effects go out with it; a carrier's crystal flies in alight.
+        Assert.Equal(kind == EnemyType.Elemental, enemy._sourceTypeFX.Any(fx => fx!.ActiveSelf));
         rig.Host.StepSeconds(0.55f - hideTime - 1f / 60f);
 
         float away = ((enemy.Transform.EulerAngles.Y - facingPoint - 180f) % 360f + 540f) % 360f - 180f;
         Assert.True(MathF.Abs(away) < 0.5f, $"yaw {enemy.Transform.EulerAngles.Y}, facing the point at {facingPoint}");
+    }
+
+    /// <summary>The suction and poison lines name the enemy as it is called when they are written.</summary>
+    [Fact]
+    public void The_log_lines_name_the_enemy_as_it_is_called_now()
+    {
+        using var rig = new EnemyRig();
+        rig.Host.Step();
+
+        rig.First.SceneObject.Name = "renamed";
+
+        Assert.Equal(ElementalRails.Game.Hero.Player.SuctionStartLog + "renamed", rig.First.SuctionLine);
+        Assert.Equal("Враг renamed погиб", rig.First.PoisonDeathLine);
     }
 
     private static int GameControllerLeft(EnemyRig rig) => ElementalRails.Game.Level.GameController.Instance!._enemyWavesCount[0];

@@ -48,6 +48,7 @@ public class DamageTests
 
         Assert.Equal(35f - lost, enemy.CurrentHealth, 0.0001f);
         Assert.Equal(number, enemy._healthbar!._damageText!.Text);
+        Assert.Equal(EnemyHealthbar.HealthText(35f - lost), enemy._healthbar._healthText!.Text);
         Assert.True(enemy._impactTypeFX[(int)element - 1]!.ActiveSelf);
         Assert.Equal(element == AttackType.Ice, enemy.IsFrozen);
         Assert.Equal(element == AttackType.Poison, enemy.IsPoisoned);
@@ -84,22 +85,33 @@ public class DamageTests
 
         Assert.Equal(23f, enemy.CurrentHealth, 0.15f);
         Assert.Equal(8f, enemy._poisonLongDamage);
+        Assert.Equal(EnemyHealthbar.HealthText(enemy.CurrentHealth), enemy._healthbar!._healthText!.Text);
     }
 
+    /// <summary>
+    /// Less than a tenth left counts as none: the animal dies by its death (the flinch does not replace it)
+    /// and its bar goes; exactly a tenth (0.2 − 0.1 is exact in float) or more leaves it flinching, its
+    /// bar's filler at the health left.
+    /// </summary>
     [Theory]
-    [InlineData(4.05f, true)]
-    [InlineData(4.2f, false)]
-    public void Health_left_below_a_tenth_after_a_hit_counts_as_none(float health, bool dies)
+    [InlineData(4.05f, AttackType.Fire, 10f, true)]
+    [InlineData(4.2f, AttackType.Fire, 10f, false)]
+    [InlineData(0.2f, AttackType.Generic, 0.1f, false)]
+    public void Health_left_below_a_tenth_after_a_hit_counts_as_none(float health, AttackType element, float damage, bool dies)
     {
         using var rig = Woken();
         var enemy = rig.First;
         enemy.CurrentHealth = health;
 
-        Touch(rig, enemy, AttackType.Fire, 10f);
+        Touch(rig, enemy, element, damage);
 
         Assert.Equal(!dies, enemy.IsAlive);
         if (dies) Assert.Equal(0f, enemy.CurrentHealth);
         Assert.Equal(dies ? 1 : 0, rig.DeathCountLines);
+        Assert.Equal(dies ? "Death" : "Take Damage", enemy._animator!.CurrentState);
+        rig.Host.StepSeconds(0.35f);
+        Assert.Equal(dies ? 0f : 1.5f, enemy._healthbar!.Transform.LocalScale.X, 1e-4f);
+        Assert.Equal(enemy.CurrentHealth / 35f, enemy._healthbar._healthBarFiller!.LocalScale.X, 1e-4f);
     }
 
     [Theory]
@@ -143,6 +155,23 @@ public class DamageTests
         Assert.False(enemy.IsFrozen);
         Assert.Equal(1f, enemy._freezeKoef);
         Assert.Equal(1f, enemy._animator.Speed);
+    }
+
+    /// <summary>Frames of 1/16 s run the four seconds down to exactly zero, and the freeze still ends there.</summary>
+    [Fact]
+    public void A_freeze_whose_time_runs_out_to_exactly_zero_ends()
+    {
+        using var rig = new EnemyRig(delta: 1f / 16f, tune: e => e._timeToPlayer = 100f);
+        rig.Host.Step();
+        rig.WakeWave();
+        rig.Host.Step();
+        Touch(rig, rig.First, AttackType.Ice, 1f);
+
+        rig.Host.Step(64);
+        Assert.Equal(0f, rig.First._freezeTimer);
+
+        Assert.False(rig.First.IsFrozen);
+        Assert.Equal(1f, rig.First._freezeKoef);
     }
 
     [Fact]

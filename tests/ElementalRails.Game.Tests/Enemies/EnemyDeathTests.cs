@@ -96,6 +96,9 @@ public class EnemyDeathTests
         rig.Host.StepSeconds(1.2f);
         var enemy = rig.First;
         enemy.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        // At rest the ragdoll is the animator's: colliders off, bodies kinematic without gravity.
+        Assert.All(enemy._colliderRb, c => Assert.False(c!.Enabled));
+        Assert.All(enemy._ragdollRb, b => Assert.Equal((true, false), (b!.IsKinematic, b.UseGravity)));
 
         Kill(enemy);
 
@@ -151,6 +154,8 @@ public class EnemyDeathTests
             Assert.False(enemy._sourceTypeFX[0]!.ActiveSelf || enemy._sourceTypeFX[1]!.ActiveSelf);
         }
         Assert.Equal(("Attack", "Initial", "Death"), (attacker._animator!.CurrentState, other._animator!.CurrentState, dead._animator!.CurrentState));
+        // The dead stay as they fell: the stop leaves even their walk flag alone.
+        Assert.True(dead._animator.GetBool("Walk"));
         Assert.Equal(1, rig.DeathCountLines);
     }
 

@@ -135,7 +135,9 @@ public class EnemyHealthbarTests
         Assert.Equal(("-4.5", Vector3.One), (number.Text, number.Transform.LocalScale));
         Assert.InRange(number.Transform.LocalPosition.Y, DamageRest.Y, DamageRest.Y + 0.02f);
 
-        host.StepSeconds(0.65f);
+        host.StepSeconds(0.35f);
+        Assert.Equal(Vector3.One, number.Transform.LocalScale);
+        host.StepSeconds(0.3f);
         Assert.True(number.SceneObject.ActiveSelf, "the first hit's switch-off at 0.8 s must not end the second hit's number");
         host.StepSeconds(0.05f);
         Assert.True(number.SceneObject.ActiveSelf);

@@ -48,10 +48,10 @@ internal sealed class EnemyRig : IDisposable
         new() { Name = "Fire" }, new() { Name = "Lightning" }, new() { Name = "Ice" }, new() { Name = "Poison" }, new() { Name = "Generic" },
     ];
 
-    public EnemyRig(int waveSize = 2, Action<Enemy>? tune = null, Vector3? heroAt = null)
+    public EnemyRig(int waveSize = 2, Action<Enemy>? tune = null, Vector3? heroAt = null, float delta = HeadlessHost.DefaultDelta)
     {
         World = new World();
-        Host = new HeadlessHost(World);
+        Host = new HeadlessHost(World, delta);
         var level = new SceneObject("level");
         HeroObject = Child(level, "hero");
         HeroObject.Transform.Position = heroAt ?? Vector3.Zero;

@@ -17,9 +17,16 @@ public class EnemySetUpTests
     [InlineData(EnemyType.Animal, AttackType.Generic, new[] { 8, 9 })]
     [InlineData(EnemyType.Elemental, AttackType.Ice, new[] { 2 })]
     [InlineData(EnemyType.Elemental, AttackType.Generic, new[] { 4 })]
-    public void Source_effects_follow_the_element_and_the_kind(EnemyType kind, AttackType element, int[] expected)
+    // A list too short for the element lights what it has and reaches for nothing past its end.
+    [InlineData(EnemyType.Animal, AttackType.Generic, new[] { 8 }, 9)]
+    [InlineData(EnemyType.Elemental, AttackType.Generic, new int[0], 4)]
+    public void Source_effects_follow_the_element_and_the_kind(EnemyType kind, AttackType element, int[] expected, int slots = 10)
     {
-        using var rig = new EnemyRig(tune: e => (e._enemyType, e._sourceAttackType, e._usingSourceFX) = (kind, element, true));
+        using var rig = new EnemyRig(tune: e =>
+        {
+            (e._enemyType, e._sourceAttackType, e._usingSourceFX) = (kind, element, true);
+            e._sourceTypeFX = e._sourceTypeFX[..slots];
+        });
         rig.Host.Step();
         var enemy = rig.First;
 
@@ -50,6 +57,7 @@ public class EnemySetUpTests
 
         Assert.Equal(35f, rig.First.CurrentHealth);
         Assert.Equal("35", rig.First._healthbar!._healthText!.Text);
+        rig.Host.StepSeconds(0.4f);
         Assert.Equal(Vector3.One, rig.First._healthbar._healthBarFiller!.LocalScale);
     }
 

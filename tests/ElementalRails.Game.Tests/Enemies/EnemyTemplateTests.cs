@@ -159,6 +159,7 @@ public class EnemyTemplateTests
     [InlineData("Wolf", "\"_healthbar\": null", "Enemy._healthbar is not set")]
     [InlineData("Boar", "\"_sourceTypeFX\": [], \"_sourceAttackType\": \"Ice\"", "Enemy._sourceTypeFX needs at least 6 entries")]
     [InlineData("Elemental", "\"_sourceTypeIcons\": [\"ElementFire\"], \"_sourceAttackType\": \"Ice\"", "Enemy._sourceTypeIcons needs at least 3 entries")]
+    [InlineData("Elemental", "\"_sourceTypeFX\": [], \"_sourceAttackType\": \"Ice\"", "Enemy._sourceTypeFX needs at least 3 entries")]
     public void Broken_enemy_tuning_is_reported_when_content_is_checked(string template, string fields, string expected)
     {
         var problems = CheckScene($$"""
