@@ -47,4 +47,32 @@ public class GameMathTests
         Assert.Equal(new Vector3(readX, readY, readZ), t.LocalEulerAngles);
         Assert.True(MathF.Abs(Quaternion.Dot(rotation, t.LocalRotation)) > 0.99999f);
     }
+
+    /// <summary>Lists by element are read at the element minus one; an element with no slot there finds nothing.</summary>
+    [Theory]
+    [InlineData(AttackType.Fire, 3, true, 10)]
+    [InlineData(AttackType.Ice, 3, true, 30)]
+    [InlineData(AttackType.Poison, 3, false, 0)]
+    [InlineData(AttackType.Empty, 3, false, 0)]
+    public void Element_lists_are_read_at_the_element_minus_one(AttackType element, int slots, bool found, int entry)
+    {
+        int[] list = [.. Enumerable.Range(1, slots).Select(i => 10 * i)];
+
+        Assert.Equal((found, entry), (list.TryForElement(element, out int got), got));
+    }
+
+    /// <summary>A number's text is made once and handed out again; once the healths up to 40 are made, none of them builds a string.</summary>
+    [Fact]
+    public void Number_texts_are_made_once_and_prewarmed_ones_cost_nothing()
+    {
+        Assert.Same(NumberTexts.Whole(123457f), NumberTexts.Whole(123457f));
+        NumberTexts.Prewarm(40);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        _ = NumberTexts.Whole(40f);
+        _ = NumberTexts.OneDecimal(39.9f);
+        _ = NumberTexts.OneDecimal(40f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

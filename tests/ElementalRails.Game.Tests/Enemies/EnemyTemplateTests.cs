@@ -178,14 +178,5 @@ public class EnemyTemplateTests
         Assert.Empty(CheckScene($$"""{ "objects": [ { "template": "{{template}}" } ] }"""));
     }
 
-    private static List<string> CheckScene(string scene)
-    {
-        var root = ContentRoot.Find()!;
-        var files = Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories)
-            .Where(f => !Path.GetRelativePath(root, f).StartsWith("scenes", StringComparison.Ordinal))
-            .Select(f => new KeyValuePair<string, string>(Path.GetRelativePath(root, f).Replace('\\', '/'), File.ReadAllText(f)))
-            .Append(new KeyValuePair<string, string>("scenes/Probe.scene.json", scene));
-        var library = ContentLibrary.FromFiles(files, [typeof(GameController).Assembly]);
-        return library.Errors.Concat(library.GetScene("Probe").Check()).Select(e => e.ToString()).ToList();
-    }
+    private static List<string> CheckScene(string scene) => Support.ContentCheck.Problems(scene);
 }

@@ -33,6 +33,20 @@ public class BulletTests
         Assert.True(ice._collider!.Enabled);
     }
 
+    /// <summary>Fired facing away, the bullet turns onto its target every frame and still reaches it.</summary>
+    [Fact]
+    public void A_bullet_homes_on_its_target_whichever_way_it_leaves_the_gun()
+    {
+        using var range = new BulletRange();
+        var target = range.Rig.First;
+        var bullet = range.Fire(target, AttackType.Generic);
+        bullet.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+
+        range.Rig.Host.StepSeconds(1f);
+
+        Assert.True(target.CurrentHealth < 35f, "the bullet never reached its target");
+    }
+
     [Fact]
     public void A_bullet_whose_enemy_dies_on_the_way_is_gone_the_next_frame_without_a_blast()
     {

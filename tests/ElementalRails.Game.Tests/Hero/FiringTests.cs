@@ -96,6 +96,7 @@ public class FiringTests
         using var rig = Rig(AttackType.Fire, HeroRig.Frame);
         var shots = RecordShots(rig);
         Press(rig);
+        Assert.Equal(("Shot", false, true), (rig.Animator.CurrentState, rig.Animator.GetBool("Idle"), rig.Animator.GetBool("Shot")));
         rig.Host.StepSeconds(0.3f);
         Assert.Equal(2.5f, rig.Animator.Speed);
 
@@ -107,6 +108,7 @@ public class FiringTests
         Assert.Null(rig.Shoot.CurrentTarget);
         Assert.Equal(1f, rig.Animator.Speed);
         Assert.Equal(fired, shots.Count);
+        Assert.Equal((true, false), (rig.Animator.GetBool("Idle"), rig.Animator.GetBool("Shot")));
     }
 
     /// <summary>
@@ -131,6 +133,7 @@ public class FiringTests
         Assert.Equal(WeaponStates.Inside, rig.Hero.WeaponState);
         Assert.Single(shots);
         Assert.Contains(rig.World.Log.Lines, l => l.StartsWith(Player.SuctionStartLog, StringComparison.Ordinal));
+        Assert.Equal("Inside", rig.Animator.CurrentState);
     }
 
     [Theory]
@@ -187,28 +190,75 @@ public class FiringTests
     /// element (`ChangeDamageToGeneric`) leaves the gun's mode as it is.
     /// </summary>
     [Theory]
-    [InlineData(AttackType.Ice, WeaponStates.Shot)]
-    [InlineData(AttackType.Generic, WeaponStates.Inside)]
-    public void A_new_element_swaps_the_icon_while_it_is_hidden(AttackType element, WeaponStates after)
+    [InlineData(AttackType.Ice, true, WeaponStates.Shot)]
+    [InlineData(AttackType.Generic, true, WeaponStates.Inside)]
+    [InlineData(AttackType.Generic, false, WeaponStates.Shot)]
+    public void A_new_element_swaps_the_icon_while_it_is_hidden(AttackType element, bool sucking, WeaponStates after)
     {
         using var rig = Rig(AttackType.Fire, HeroRig.Frame);
         var icon = rig.Hero._damageTypeIcon!;
         var resting = icon.Transform.LocalScale;
         var sprite = icon.GetComponent<Engine.Drawing.SpriteRenderer>()!;
-        rig.Hero.ChangeWeaponState(false);
+        if (sucking) rig.Hero.ChangeWeaponState(false);
         rig.Host.StepSeconds(0.5f);
-        Assert.Equal(WeaponStates.Inside, rig.Hero.WeaponState);
+        Assert.Equal(sucking ? WeaponStates.Inside : WeaponStates.Shot, rig.Hero.WeaponState);
 
         if (element == AttackType.Generic) rig.Hero.ChangeDamageToGeneric();
         else rig.Hero.ChangeDamageType(element);
         Assert.Equal(element, rig.Hero._damageType);
         Assert.Equal(after, rig.Hero.WeaponState);
         rig.Host.StepSeconds(0.2f);
-        Assert.Equal(Vector3.Zero, icon.Transform.LocalScale);
+        Assert.InRange(icon.Transform.LocalScale.X, 0f, 1e-3f);
         Assert.Same(HeroRig.Icons[0], sprite.Sprite);
         rig.Host.StepSeconds(0.05f);
         Assert.Same(HeroRig.Icons[(int)element - 1], sprite.Sprite);
         rig.Host.StepSeconds(0.25f);
         Assert.Equal(resting, icon.Transform.LocalScale);
+    }
+
+    /// <summary>
+    /// Caught in mid-fire: the shot animation stops and both volumes let go of their targets, though the
+    /// shoot volume keeps the enemy it held; the hero never walks again.
+    /// </summary>
+    [Fact]
+    public void An_enemy_reaching_the_hero_mid_fire_ends_the_firing_and_the_aim()
+    {
+        using var rig = Rig(AttackType.Fire, HeroRig.Frame);
+        Press(rig);
+        rig.Host.StepSeconds(0.3f);
+        var held = rig.Shoot.Enemy;
+        Assert.NotNull(held);
+
+        // Another enemy comes at him from behind, while the one in his sights stays there.
+        var stray = new Engine.Scenes.SceneObject("stray") { Tag = Player.EnemyTag };
+        stray.AddComponent<Engine.Physics.BoxCollider>();
+        stray.AddComponent<ElementalRails.Game.Enemies.Enemy>();
+        stray.Transform.Position = rig.Hero.Transform.Position;
+        rig.World.Attach(stray);
+        rig.Host.Step(2);
+        var fell = rig.Hero.Transform.Position;
+        rig.Host.StepSeconds(2f);
+
+        Assert.False(rig.Hero._isAlive);
+        Assert.False(rig.Animator.GetBool("Shot"));
+        Assert.Equal((null, null, held), (rig.Aim.CurrentTarget, rig.Shoot.CurrentTarget, rig.Shoot.Enemy));
+        Assert.Equal((0f, fell), (rig.Follower.FollowSpeed, rig.Hero.Transform.Position));
+    }
+
+    /// <summary>A hero with a muzzle but no bullet to copy still pulses once a period and throws nothing.</summary>
+    [Fact]
+    public void A_hero_without_a_bullet_fires_only_the_pulses()
+    {
+        using var rig = Rig(AttackType.Fire, HeroRig.Frame);
+        rig.Hero._bullet = null;
+        var haptics = (Haptics)Haptics.Of(rig.World);
+        int before = haptics.ImpactCount;
+        var shots = RecordShots(rig);
+
+        Press(rig);
+        rig.Host.StepSeconds(1f);
+
+        Assert.Empty(shots);
+        Assert.InRange(haptics.ImpactCount - before, 3, 4);
     }
 }

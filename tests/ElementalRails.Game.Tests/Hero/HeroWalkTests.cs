@@ -76,10 +76,15 @@ public class HeroWalkTests
         using var rig = new HeroRig();
         rig.Start();
         rig.StepUntil(GameState.AutoAiming);
+        var resting = rig.Hero._defaultCameraRotation;
         rig.ClearCurrentWave();
         float walkingFrom = rig.HeroZ;
+        // Walking on, both volumes let go and the camera eases back to its walking angles in 0.5 s.
+        Assert.Equal((null, null), (rig.Aim.CurrentTarget, rig.Shoot.CurrentTarget));
+        rig.Host.StepSeconds(0.5f);
+        Assert.True(Vector3.Distance(resting, rig.Camera.LocalEulerAngles) < 0.5f, $"camera at {rig.Camera.LocalEulerAngles}, resting {resting}");
 
-        rig.Host.StepSeconds(1f);
+        rig.Host.StepSeconds(0.5f);
 
         Assert.Equal(GameState.AutoAiming, rig.Controller.State);
         Assert.Equal(walkingFrom + HeroRig.FollowSpeed, rig.HeroZ, 0.1f);
@@ -99,6 +104,7 @@ public class HeroWalkTests
         rig.Host.Step();
 
         Assert.True(rig.Find("finish fx").ActiveSelf);
+        Assert.False(rig.Find("finish").GetComponent<Collider>()!.Enabled);
         Assert.False(rig.Hud._controlCameraPanel.RaycastTarget);
         Assert.False(rig.Hud._aimPointer.ActiveSelf);
         rig.Host.StepSeconds(1.9f);
@@ -108,6 +114,25 @@ public class HeroWalkTests
         Assert.InRange(stoppedAt, 49f, 50f);
         Assert.Equal(stoppedAt, rig.HeroZ);
         Assert.False(rig.Hud._losePanel.ActiveSelf);
+    }
+
+    /// <summary>An enemy carried onto the hero on his way stops him dead where he stands, and nothing moves him after.</summary>
+    [Fact]
+    public void An_enemy_that_reaches_the_walking_hero_stops_him_where_he_falls()
+    {
+        using var rig = new HeroRig();
+        rig.Start();
+        rig.Host.StepSeconds(0.5f);
+        Assert.True(rig.Follower.FollowSpeed > 0f);
+
+        rig.Enemy(0, 0).Transform.Position = rig.Hero.Transform.Position;
+        rig.Host.Step(2);
+        var fell = rig.Hero.Transform.Position;
+        rig.Host.StepSeconds(3f);
+
+        Assert.False(rig.Hero._isAlive);
+        Assert.Equal((0f, true, false), (rig.Follower.FollowSpeed, rig.Animator.GetBool("Idle"), rig.Animator.GetBool("Walk")));
+        Assert.Equal(fell, rig.Hero.Transform.Position);
     }
 
     [Fact]

@@ -260,13 +260,13 @@ public class SuctionTests
         Assert.Equal(Vector3.Zero, icon.LocalScale);
 
         b.Hero.ChangeWeaponState(false);
-        Assert.Equal("ChangeToShot", b.Rig.Animator.CurrentState);
+        Assert.Equal(("ChangeToShot", false), (b.Rig.Animator.CurrentState, b.Rig.Animator.GetBool("Inside")));
         b.Rig.Host.StepSeconds(2f);
         Assert.Equal(WeaponStates.Shot, b.Hero.WeaponState);
         Assert.Equal(Vector3.Zero, icon.LocalScale);
 
         b.Hero.ChangeWeaponState(false);
-        Assert.Equal("ChangeToInside", b.Rig.Animator.CurrentState);
+        Assert.Equal(("ChangeToInside", true), (b.Rig.Animator.CurrentState, b.Rig.Animator.GetBool("Inside")));
         b.Press();
         while (b.CapturedAt < 0f) b.Rig.Host.Step();
         // The element arrives 0.7 s into the capture; the icon is back to its resting scale 0.5 s later.

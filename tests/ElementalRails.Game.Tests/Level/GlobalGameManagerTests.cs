@@ -31,6 +31,8 @@ public class GlobalGameManagerTests
         Assert.Equal(FiveScenes[expectedIndex], rig.World.Scenes.ActiveSceneName);
         Assert.Equal(Math.Max(storedLevel, 1), store.Level);
         Assert.Equal(storedLevel, settings.GetInt("Level"));
+        string belowOne = $"Stored level {storedLevel} is below 1, playing level 1";
+        Assert.Equal(storedLevel < 1 ? 1 : 0, rig.Log.Count(l => l == belowOne));
     }
 
     [Fact]
