@@ -26,7 +26,8 @@ public class TweenBodyTests
         rig.Host.Step();
         Assert.False(rig.Collider.Enabled);
         Assert.True(body?.IsKinematic ?? true);
-        rig.RunToEnd(handle);
+        // It sinks over its 0.3 s, a frame's share at a time (the first in this step), then the exact spot.
+        Assert.Equal(19, rig.RunToEnd(handle));
         Assert.Equal(start + new Vector3(0f, 10.7f, 0f), rig.Transform.Position);
     }
 

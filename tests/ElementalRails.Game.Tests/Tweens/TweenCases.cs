@@ -71,6 +71,22 @@ public static class TweenCases
             r => r.Image.FillAmount, 0.5f, 0.25f, Delayed: true),
         new(nameof(LerpFunctions.alphaToZero),
             (r, d) => LerpFunctions.alphaToZero(r.Image, d), r => r.Image.Color.A, 1f, 0f, Delayed: false),
+        new(nameof(LerpFunctions.alphaToOne),
+            (r, d) =>
+            {
+                r.Image.Color = r.Image.Color.WithAlpha(0.2f);
+                return LerpFunctions.alphaToOne(r.Image, d);
+            },
+            r => r.Image.Color.A, 0.2f, 1f, Delayed: false),
+        new(nameof(LerpFunctions.fromAlphaToAlpha),
+            (r, d) => LerpFunctions.fromAlphaToAlpha(r.Image, 1f, 0.25f, d, 0f), r => r.Image.Color.A, 1f, 0.25f, Delayed: true, Tested: true),
+        new(nameof(LerpFunctions.alphaToFloatSprite),
+            (r, d) =>
+            {
+                r.Sprite.Color = r.Sprite.Color.WithAlpha(0.2f);
+                return LerpFunctions.alphaToFloatSprite(r.Sprite, 0.8f, d);
+            },
+            r => r.Sprite.Color.A, 0.2f, 0.8f, Delayed: false, Tested: true),
         new(nameof(LerpFunctions.alphaToOneSprite),
             (r, d) =>
             {
@@ -115,6 +131,9 @@ public static class TweenCases
 
     /// <summary>The tweens that end when their target is destroyed.</summary>
     public static TheoryData<string> Tested() => Names(c => c.Tested);
+
+    /// <summary>The tweens that make no existence test and run their course whatever becomes of their target.</summary>
+    public static TheoryData<string> Untested() => Names(c => !c.Tested && c.Start != c.End);
 
     public static TheoryData<string> All() => Names(_ => true);
 

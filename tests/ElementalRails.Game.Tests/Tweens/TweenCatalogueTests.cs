@@ -127,14 +127,21 @@ public class TweenCatalogueTests
         Assert.Equal(target, rig.Transform.Position);
     }
 
-    [Fact]
-    public void smoothMoveByTime_stops_short_of_its_end_by_less_than_a_frame()
+    /// <summary>
+    /// From −1 to 1 by the clock: the last write falls less than a frame short of the end, and where the
+    /// clock lands exactly on the time (frames of 1/16 s over 0.25 s) the step that finds it done writes nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(60, 0.5f, 1f - 2f / 30f, 1f - 1e-6f)]
+    [InlineData(16, 0.25f, 0.5f, 0.5f)]
+    public void smoothMoveByTime_stops_short_of_its_end_by_less_than_a_frame(int framesPerSecond, float time, float least, float most)
     {
-        var rig = new TweenRig();
-        var handle = rig.Start(LerpFunctions.smoothMoveByTime(rig.Transform, new Vector3(1f, 0f, 0f), 0.5f));
-        Assert.Equal(0f, rig.Transform.LocalPosition.X);
+        var rig = new TweenRig(delta: 1f / framesPerSecond);
+        rig.Transform.LocalPosition = new Vector3(-1f, 0f, 0f);
+        var handle = rig.Start(LerpFunctions.smoothMoveByTime(rig.Transform, new Vector3(1f, 0f, 0f), time));
+        Assert.Equal(-1f, rig.Transform.LocalPosition.X);
         rig.RunToEnd(handle);
-        Assert.InRange(rig.Transform.LocalPosition.X, 1f - 1f / 30f - 1e-5f, 1f - 1e-6f);
+        Assert.InRange(rig.Transform.LocalPosition.X, least - 1e-5f, most);
     }
 
     [Theory]
@@ -150,6 +157,46 @@ public class TweenCatalogueTests
         // 1 − 0.5⁷ is the first position within 0.01; the step after it ends the task.
         Assert.Equal(8, rig.RunToEnd(handle) + 2);
         Assert.Equal(1f - 1f / 128f, rig.Transform.LocalPosition.X);
+    }
+
+    /// <summary>A tween that ends within an accuracy of 0 and starts on its target ends in its start call, writing nothing.</summary>
+    [Theory]
+    [InlineData("lerpByTimeNotLocal")]
+    [InlineData("smoothMove")]
+    [InlineData("rotateByTime")]
+    public void An_accuracy_of_zero_on_the_target_ends_at_once(string op)
+    {
+        var rig = new TweenRig();
+        rig.Transform.Position = new Vector3(2f, 0f, 0f);
+        rig.Transform.EulerAngles = new Vector3(0f, 40f, 0f);
+        int before = rig.Writes;
+        var task = op switch
+        {
+            "lerpByTimeNotLocal" => LerpFunctions.lerpByTimeNotLocal(rig.Transform, new Vector3(2f, 0f, 0f), 1f, 0f),
+            "smoothMove" => LerpFunctions.smoothMove(rig.Transform, new Vector3(2f, 0f, 0f), 0.5f, 0f),
+            _ => LerpFunctions.rotateByTime(rig.Transform, new Vector3(0f, 40f, 0f), 1f, 0f),
+        };
+
+        Assert.Equal(1, rig.RunToEnd(rig.Start(task)));
+        Assert.Equal(before, rig.Writes);
+    }
+
+    /// <summary>LookAtCamera keeps its object facing the target, following it, until stopped; without a target it ends at once.</summary>
+    [Fact]
+    public void LookAtCamera_follows_its_target_until_stopped()
+    {
+        var rig = new TweenRig();
+        var target = rig.World.CreateObject("target").Transform;
+        target.Position = new Vector3(5f, 0f, 0f);
+        var handle = rig.Start(LerpFunctions.LookAtCamera(rig.Transform, target, 1f));
+        Assert.Equal(90f, rig.Transform.EulerAngles.Y, 1e-3f);
+
+        target.Position = new Vector3(0f, 0f, -5f);
+        rig.Host.StepSeconds(3f);
+
+        Assert.Equal(180f, rig.Transform.EulerAngles.Y, 1e-3f);
+        Assert.True(rig.IsRunning(handle));
+        Assert.False(rig.IsRunning(rig.Start(LerpFunctions.LookAtCamera(rig.Transform, null!, 1f))));
     }
 
     [Theory]
@@ -212,12 +259,11 @@ public class TweenCatalogueTests
         var centre = rig.World.CreateObject("centre").Transform;
         centre.Position = new Vector3(2f, 1f, 0f);
         rig.Transform.Position = new Vector3(2f, 3f, -5f);
-        var handle = rig.Start(LerpFunctions.RotateAroundObject(rig.Transform, centre, 1f));
         float turned = 0f;
         float previous = Bearing(rig.Transform.Position - centre.Position);
-        while (rig.IsRunning(handle))
+        var handle = rig.Start(LerpFunctions.RotateAroundObject(rig.Transform, centre, 0.5f));
+        while (true)
         {
-            rig.Host.Step();
             var offset = rig.Transform.Position - centre.Position;
             float now = Bearing(offset);
             float step = now - previous;
@@ -227,9 +273,12 @@ public class TweenCatalogueTests
             previous = now;
             Assert.Equal(2f, offset.Y, 1e-4f);
             Assert.Equal(5f, new Vector2(offset.X, offset.Z).Length(), 1e-3f);
+            if (!rig.IsRunning(handle)) break;
+            rig.Host.Step();
         }
-        // About the downward axis by a negative angle: seen from above, the bearing of the offset grows.
-        Assert.InRange(turned, 180f - 1e-3f, 183f + 1e-3f);
+        // About the downward axis by a negative angle: seen from above, the bearing of the offset grows, by
+        // half a turn plus at most one frame's 6 degrees over half a second.
+        Assert.InRange(turned, 180f - 1e-3f, 186f + 1e-3f);
     }
 
     /// <summary>

@@ -36,6 +36,44 @@ public class TweenProgressTests
         Assert.Equal(writes, rig.Writes - before);
     }
 
+    /// <summary>
+    /// Steps of exactly a quarter of the way (1/16 s over 0.25 s) land the progress on 1 itself, where a
+    /// loop that runs while it is at most 1 writes once more and one that runs while it is below 1 does not:
+    /// each tween's step count, its start call included, shows which bound it keeps. The shake spends that
+    /// on each of its halves; the delayed ones spend one step on their wait of 0.
+    /// </summary>
+    [Theory]
+    [InlineData("ColorToColor", 7)]
+    [InlineData("ChangeMaterialColor", 6)]
+    [InlineData("ChangeBlendshape", 7)]
+    [InlineData("ScaleFromToByTime", 6)]
+    [InlineData("RotateAroundObject", 6)]
+    [InlineData("SmoothFillerAmountWithDelay", 6)]
+    [InlineData("SmoothFillerAmount", 5)]
+    [InlineData("SmoothMovementUpdated", 5)]
+    [InlineData("Rotate", 5)]
+    [InlineData("SmoothCameraShake", 11)]
+    public void A_progress_landing_exactly_on_one_ends_each_loop_by_its_own_bound(string op, int steps)
+    {
+        var rig = new TweenRig(delta: 1f / 16f);
+        var centre = rig.World.CreateObject("centre").Transform;
+        IEnumerator task = op switch
+        {
+            "ColorToColor" => LerpFunctions.ColorToColor(rig.Image, Engine.Color.White, Engine.Color.Clear, 0.25f, 0f),
+            "ChangeMaterialColor" => LerpFunctions.ChangeMaterialColor(rig.Target, Engine.Color.Clear, 0.25f),
+            "ChangeBlendshape" => LerpFunctions.ChangeBlendshape(rig.Mesh, 0f, 1f, 0.25f, 0f),
+            "ScaleFromToByTime" => LerpFunctions.ScaleFromToByTime(rig.Transform, Vector3.One, new Vector3(2f), 0.25f),
+            "RotateAroundObject" => LerpFunctions.RotateAroundObject(rig.Transform, centre, 0.25f),
+            "SmoothFillerAmountWithDelay" => LerpFunctions.SmoothFillerAmountWithDelay(rig.Image, 0f, 1f, 0.25f, 0f),
+            "SmoothFillerAmount" => LerpFunctions.SmoothFillerAmount(rig.Image, 0f, 1f, 0.25f),
+            "SmoothMovementUpdated" => LerpFunctions.SmoothMovementUpdated(rig.Transform, centre, 0.25f),
+            "Rotate" => LerpFunctions.Rotate(rig.Transform, 0.25f),
+            _ => LerpFunctions.SmoothCameraShake(rig.Noise, 1f, 0.5f),
+        };
+
+        Assert.Equal(steps, rig.RunToEnd(rig.Start(task)));
+    }
+
     [Theory]
     [InlineData(15, 0.0656128f)]
     [InlineData(30, 0.5f)]
@@ -128,5 +166,20 @@ public class TweenProgressTests
         rig.Host.Step();
         Assert.False(rig.IsRunning(handle));
         Assert.Equal(writes, rig.Writes);
+    }
+
+    [Theory]
+    [MemberData(nameof(TweenCases.Untested), MemberType = typeof(TweenCases))]
+    public void A_tween_without_an_existence_test_runs_its_course_past_its_targets_end(string name)
+    {
+        var rig = new TweenRig();
+        var c = TweenCases.Named(name);
+        var handle = rig.Start(c.Build(rig, 1f));
+        rig.Host.Step(10);
+
+        rig.World.DestroyNow(rig.Target);
+        rig.Host.Step();
+
+        Assert.True(rig.IsRunning(handle));
     }
 }

@@ -9,6 +9,8 @@ public class TweenTextTests
     [InlineData(100f, 0f, 10, "89 79 70 62 54 48 42 37 32 28 24 21 17 15 12 10 8 6 4 3 2 0")]
     [InlineData(5f, 5f, 10, "")]
     [InlineData(0f, 100f, 0, "100")]
+    // Exactly 2 left is not below 2: one more step of a half plus one.
+    [InlineData(0f, 6f, 2, "4 6")]
     public void ChangeNumberSmooth_shows_a_share_of_the_gap_plus_one_each_frame(float from, float to, int del, string shown)
     {
         var rig = new TweenRig();
@@ -33,6 +35,11 @@ public class TweenTextTests
         var rig = new TweenRig();
         rig.Start(LerpFunctions.TimeToText(rig.Text, time));
         Assert.Equal(first, rig.Text.Text);
+        if (time < 60f) return;
+        // It counts down: a second later it shows a second less.
+        rig.Host.Step(60);
+        Assert.NotEqual(first, rig.Text.Text);
+        Assert.Equal(time >= 3600f ? "02:04" : time > 65f ? "01:04" : "00:59", rig.Text.Text);
     }
 
     [Fact]
