@@ -73,4 +73,36 @@ public class FpsMeasureToolTests
         Assert.Equal(5, tool.m_readings.Count);
         Assert.DoesNotContain(rig.Log, l => l.StartsWith("===[Measure tick", StringComparison.Ordinal));
     }
+
+    /// <summary>
+    /// Started again without a stop, a measurement drops what it read and reads on its own beat only; its
+    /// figures come from its readings in order of size, and a frame that took no time is no reading.
+    /// </summary>
+    [Fact]
+    public void A_restarted_measurement_begins_afresh_and_sorts_what_it_read()
+    {
+        using var rig = new PublisherRig(interval: 1f).Open();
+        var tool = rig.Layer.measureTool;
+        rig.Host.Delta = 1f / 50f;
+        rig.Host.Step();
+        tool.StartMeasurement();
+        rig.Host.StepSeconds(1.01f);
+        Assert.Equal([50, 50], tool.m_readings);
+
+        tool.StartMeasurement();
+        Assert.Equal([50], tool.m_readings);
+        rig.Host.Delta = 1f / 25f;
+        rig.Host.StepSeconds(1.01f);
+        Assert.Equal([50, 25], tool.m_readings);
+        rig.Host.Delta = 1f / 50f;
+        rig.Host.StepSeconds(1.01f);
+
+        Assert.Equal(FPS_MeasureTool.Figures([25, 50, 50]), tool.StopMeasurement());
+        Assert.NotEqual(FPS_MeasureTool.Figures([25, 50, 50]), FPS_MeasureTool.Figures([50, 25, 50]));
+
+        rig.Host.Delta = 0f;
+        rig.Host.Step();
+        tool.StartMeasurement();
+        Assert.Empty(tool.m_readings);
+    }
 }

@@ -44,7 +44,9 @@ public partial class QuorvelIntegrationTests
         int before = rig.Backend.Length;
 
         rig.Layer.RaiseLevelStartEvent("7", false, "gold", "ranked");
+        Assert.Equal("===[Level start event logged: level 7]===", rig.Log[^1]);
         rig.Layer.RaiseLevelFinishedEvent("7", LevelFinishedResult.manual_restart, 12, "quit", "wolf", "ranked");
+        Assert.Equal("===[Level end event logged: level 7]===", rig.Log[^1]);
 
         var sent = rig.Backend[before..];
         Assert.Equal(["property:level_id=7", "event:level_start", "event:level_end"], sent.Select(PublisherRig.Describe));
@@ -91,6 +93,8 @@ public partial class QuorvelIntegrationTests
                     $"screen_res_x={device.ScreenWidth}", $"screen_res_y={device.ScreenHeight}", "quorvel_sdk_ver=\"9.8.7\""],
                 init.Parameters.Select(p => p.ToString()));
             Assert.Equal("==========[Quorvel_sdk_ver: 9.8.7]==========", first.Log[0]);
+            string[] startUp = ["===[Quorvel analytics: initialization started]===", "===[Quorvel analytics: initialization complete]===", "===[Init event sent]==="];
+            Assert.Equal(startUp, first.Log.Where(startUp.Contains));
         }
         using var second = new PublisherRig(settings, holdBackend: false).Open();
         second.WaitUntilReady();
@@ -113,6 +117,35 @@ public partial class QuorvelIntegrationTests
         Assert.Equal(2, rig.Layer.DelayedEventCount);
         Assert.Empty(rig.Backend);
         Assert.False(rig.Settings.HasKey("InitSended"));
+    }
+
+    /// <summary>The layer's settings asset is checked with the content: a missing key or a bad interval is named.</summary>
+    [Theory]
+    [InlineData("SdkVersion", null, "settings asset \"QuorvelSettings\" needs the key \"SdkVersion\"")]
+    [InlineData("FPSmeasueIntervals", "0", "settings asset \"QuorvelSettings\": \"FPSmeasueIntervals\" must be a number of seconds above 0, got \"0\"")]
+    [InlineData("FPSmeasueIntervals", "soon", "settings asset \"QuorvelSettings\": \"FPSmeasueIntervals\" must be a number of seconds above 0, got \"soon\"")]
+    [InlineData("FPSmeasueIntervals", "0.5", "")]
+    public void A_bad_settings_asset_is_reported_at_the_layer(string key, string? value, string expected)
+    {
+        using var rig = new PublisherRig();
+        if (value is null) rig.Asset.Values.Remove(key);
+        else rig.Asset.Values[key] = value;
+        var layer = new QuorvelIntegration { Settings = rig.Asset };
+        var problems = new List<string>();
+
+        layer.ValidateContent(problems);
+
+        if (expected.Length == 0) Assert.Empty(problems);
+        else Assert.Contains(expected, problems);
+    }
+
+    /// <summary>A layer that names no asset reads a frame rate a second and logs no reading.</summary>
+    [Fact]
+    public void Without_an_asset_the_settings_are_a_reading_a_second_and_no_log()
+    {
+        var settings = QuorvelSettings.From(null);
+
+        Assert.Equal(("", 1f, false), (settings.SdkVersion, settings.FPSmeasueIntervals, settings.DebugFpsMeasurment));
     }
 
     [Fact]
@@ -140,6 +173,7 @@ public partial class QuorvelIntegrationTests
         rig.WaitUntilReady();
 
         rig.Layer.RaiseLevelStartEvent("1", true, "", "");
+        Assert.DoesNotContain("===[FPS measurment was not over properly! Force stop previos measurment.]===", rig.Log);
         rig.Host.Delta = 1f / 16f;
         rig.Host.StepSeconds(3.2f);
         rig.Host.Delta = 1f / 32f;
