@@ -36,7 +36,7 @@ public sealed class LaunchOptions
     public static readonly Option<string?> ContentOption = Parsed<string>(
         "--content", "DIR", "read scenes, templates and assets from DIR (default: the game's content folder, found above the program or the current folder)", ExistingFolder);
 
-    public static readonly Option<bool> HeadlessOption = Flag("--headless", "run the frame loop with no window at a fixed 1/60 s step, as fast as it can");
+    public static readonly Option<bool> HeadlessOption = Flag("--headless", "run the frame loop with no window at a fixed 1/60 s step, as fast as it can (at real time with --watch)");
 
     public static readonly Option<int?> FramesOption = Number(
         "--frames", "N", "stop after N frames; with --replay, N more frames after the last event (default 600 then); with --screenshot, the frame to capture (default 60)", min: 1);
