@@ -14,7 +14,7 @@ public sealed partial class EnemyBarsLayout
     private const float LiftCost = 0.8f;
     private const float StackCost = 0.4f;
     private const float CrossCost = 1.5f;
-    private const float JumpCost = 0.25f;
+    private const float JumpCost = 0.6f;
     private const float SqueezeCost = 1f;
 
     /// <summary>How many times a crowd is laid out again with the bars that found no room moved forward.</summary>

@@ -65,7 +65,7 @@ public sealed partial class EnemyBarsLayout : Component, ILateUpdatable
     public int Shifts = 3;
 
     /// <summary>How fast a bar glides to its place, per second.</summary>
-    public float LiftSpeed = 12f;
+    public float LiftSpeed = 18f;
 
     /// <summary>How fast a bar shrinks away or grows back when it loses or finds room, in full sizes per second.</summary>
     public float PresenceSpeed = 8f;
