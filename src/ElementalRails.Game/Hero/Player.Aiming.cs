@@ -29,8 +29,11 @@ public sealed partial class Player
             if (_animator is not null) _animator.Speed = 1f;
             return;
         }
-        AssistAim();
-        _camera?.LocalEulerAngles = _targetRotateCameraEuler;
+        if (!RideCameraTurn())
+        {
+            AssistAim();
+            _camera?.LocalEulerAngles = _targetRotateCameraEuler;
+        }
         StartOfFiring();
     }
 
@@ -106,6 +109,20 @@ public sealed partial class Player
         if (_lastManualAimTime > AutoAimAfterClock) _currentAutoAimSpeed += dt * AutoAimAcceleration;
         float k = dt * _currentAutoAimSpeed;
         _camera.LocalEulerAngles = new Vector3(GameMath.LerpAngle(from.X, look.X, k), GameMath.LerpAngle(from.Y, look.Y, k), from.Z);
+    }
+
+    /// <summary>
+    /// While a turn of the hero's own (toward a wave, back to walking) is under way, it has the camera: the
+    /// hold's start rides along with it, keeping the drag made so far, so the hand takes over from wherever
+    /// the turn ends instead of snapping the view back to where it stood when the hold began.
+    /// </summary>
+    private bool RideCameraTurn()
+    {
+        if (_camera is null || !World.Tasks.IsRunning(_cameraTurn)) return false;
+        var now = _camera.LocalEulerAngles;
+        _startRotateCameraEuler = now + (_startRotateCameraEuler - _targetRotateCameraEuler);
+        _targetRotateCameraEuler = now;
+        return true;
     }
 
     /// <summary>

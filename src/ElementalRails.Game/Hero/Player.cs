@@ -5,6 +5,7 @@ using ElementalRails.Engine.Drawing;
 using ElementalRails.Engine.Paths;
 using ElementalRails.Engine.Physics;
 using ElementalRails.Engine.Scenes;
+using ElementalRails.Engine.Timing;
 using ElementalRails.Game.Common;
 using ElementalRails.Game.Enemies;
 using ElementalRails.Game.Level;
@@ -129,6 +130,10 @@ public sealed partial class Player : Component, IUpdatable, IContactHandler, IVa
     [NotTuning]
     internal bool _isAlive = true;
 
+    /// <summary>The last turn the hero started on his camera (toward a wave, back to walking, toward his killer).</summary>
+    [NotTuning]
+    internal TaskHandle _cameraTurn;
+
     /// <summary>The hero of the running level; a newer hero replaces an older one.</summary>
     public static Player? Instance { get => s_instance; private set => s_instance = value; }
 
@@ -168,7 +173,7 @@ public sealed partial class Player : Component, IUpdatable, IContactHandler, IVa
         SetFollowSpeed(_followSpeed);
         ForgetTargets();
         FinishRotateCamera();
-        if (_camera is not null) StartTask(LerpFunctions.RotateLocalEuler(_camera, _defaultCameraRotation, WalkingTurnTime));
+        if (_camera is not null) StartCameraTurn(_defaultCameraRotation, WalkingTurnTime);
         SetBool(IdleParameter, false);
         SetBool(ShotParameter, false);
         SetBool(WalkParameter, true);
@@ -213,6 +218,7 @@ public sealed partial class Player : Component, IUpdatable, IContactHandler, IVa
         _startShooting = false;
         SetBool(IdleParameter, true);
         SetBool(WalkParameter, false);
+        GameUI.Instance?.TakeHeldFingerAtStop();
     }
 
     private void ReachFinish(SceneObject finish)
@@ -265,7 +271,14 @@ public sealed partial class Player : Component, IUpdatable, IContactHandler, IVa
         var from = _camera.LocalEulerAngles;
         var look = GameMath.LookAngles(_camera, point);
         var to = new Vector3(GameMath.LerpAngle(from.X, look.X, fraction), GameMath.LerpAngle(from.Y, look.Y, fraction), look.Z);
-        StartTask(LerpFunctions.RotateLocalEuler(_camera, to, time));
+        StartCameraTurn(to, time);
+    }
+
+    /// <summary>A new turn of the camera replaces one still under way, so two never pull it at once.</summary>
+    private void StartCameraTurn(Vector3 to, float time)
+    {
+        StopTask(_cameraTurn);
+        _cameraTurn = StartTask(LerpFunctions.RotateLocalEuler(_camera!, to, time));
     }
 
     private void SetFollowSpeed(float speed)

@@ -129,6 +129,16 @@ public sealed class GameUI : Component, IUpdatable
         _isPlayerHolding = true;
     }
 
+    /// <summary>
+    /// The hero has just stopped at a wave, which put his aim back in the game's hands. A finger already
+    /// down on the aiming panel (pressed on the way in, or kept down since the last wave's end took its hold
+    /// away) aims from here on, as if pressed at this moment; otherwise that press would be dead until lifted.
+    /// </summary>
+    public void TakeHeldFingerAtStop()
+    {
+        if (ReferenceEquals(World.Ui.PressedObject, _controlCameraPanel.SceneObject)) StartHolding();
+    }
+
     /// <summary>Release on the aiming panel, or a cleared wave ending the hold.</summary>
     public void FinishHolding()
     {
