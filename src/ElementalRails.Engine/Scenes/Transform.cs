@@ -82,7 +82,9 @@ public sealed class Transform
         set
         {
             if (_parent is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
+            // Under a parent scaled to nothing no local position reaches the point; keeping the one it has
+            // beats writing the singular inverse's NaN into it (a ragdoll body under a model shrunk away).
+            if (!Matrix4x4.Invert(_parent.WorldMatrix, out var inv)) return;
             LocalPosition = Vector3.Transform(value, inv);
         }
     }

@@ -161,6 +161,7 @@ public sealed partial class Enemy : Component, IUpdatable, IValidatesContent
 
     public void OnUpdate()
     {
+        if (_corpseWave >= 0) ClearCorpseAfterItsWave();
         if (!_isGoToPlayer || !IsAlive) return;
         float dt = World.Clock.DeltaTime;
         _currentTimeToPlayer += dt * _freezeKoef;
@@ -215,8 +216,7 @@ public sealed partial class Enemy : Component, IUpdatable, IValidatesContent
         GameUI.Instance?.EnemyKilled();
         GameController.Instance?.EnemyDeathEvent(1, this);
         foreach (var effect in _impactTypeFX) effect?.SetActive(false);
-        if (_model is not null) StartTask(LerpFunctions.LocalScaleWithDelay(ModelShrinkDelay, _model, Vector3.Zero, ModelShrinkTime));
-        StartTask(LerpFunctions.Deactivate(SceneObject, DeactivateAfterDeath));
+        LeaveCorpse();
     }
 
     /// <summary>

@@ -96,6 +96,23 @@ public class TransformTests
         Near(Vector3.UnitZ, child.Forward);
     }
 
+    /// <summary>A world position under a parent scaled to nothing cannot be reached; the child keeps its local one instead of turning NaN.</summary>
+    [Fact]
+    public void Setting_a_world_position_under_a_parent_scaled_to_nothing_keeps_the_local_one()
+    {
+        var parent = new SceneObject("model").Transform;
+        var child = new SceneObject("body").Transform;
+        child.SetParent(parent);
+        parent.Position = new Vector3(1f, 0f, 2f);
+        child.LocalPosition = new Vector3(0f, 0.7f, 0f);
+        parent.LocalScale = Vector3.Zero;
+
+        child.Position = new Vector3(5f, 1f, 5f);
+
+        Assert.Equal(new Vector3(0f, 0.7f, 0f), child.LocalPosition);
+        Near(new Vector3(1f, 0f, 2f), child.Position);
+    }
+
     [Fact]
     public void Rotate_about_a_point_moves_and_turns()
     {

@@ -131,7 +131,9 @@ public class EnemyTemplateTests
         wave.Host.StepSeconds(3f);
 
         Assert.False(wolf._animator!.Enabled);
-        Assert.True(Vector3.Distance(wolf._mainRb!.Transform.Position, wolf.Transform.Position) > 10f);
+        // Knocked back along the ground, not flung out of the field (its body's drag).
+        float thrown = Vector3.Distance(wolf._mainRb!.Transform.Position, wolf.Transform.Position);
+        Assert.InRange(thrown, 1.5f, 5f);
         Assert.True(saddle.Position.Y < 0.5f, $"saddle at {saddle.Position}");
         wave.Host.StepSeconds(2.1f);
         Assert.False(wolf.SceneObject.ActiveSelf);
