@@ -26,7 +26,7 @@ public static class LevelTrial
     /// Opens <paramref name="scene"/> in <paramref name="world"/> (whose scenes are registered) and plays
     /// it with <paramref name="player"/> in a 540 x 960 window until the win or lose panel shows.
     /// </summary>
-    public static TrialResult Run(World world, string scene, PlayerBot player, float timeLimit = DefaultTimeLimit)
+    public static TrialResult Run(World world, string scene, ITrialPlayer player, float timeLimit = DefaultTimeLimit)
     {
         world.Pointer.ScreenWidth = 540;
         world.Pointer.ScreenHeight = 960;

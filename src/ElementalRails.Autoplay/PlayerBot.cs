@@ -19,7 +19,7 @@ namespace ElementalRails.Autoplay;
 /// dragged), and it leads a walking enemy by its pace on screen over the reaction time. Without both it
 /// would chase its own shadow and swing about the target.
 /// </remarks>
-public sealed class PlayerBot : IDisposable
+public sealed class PlayerBot : ITrialPlayer, IDisposable
 {
     /// <summary>Enough looks kept to see half a second back at 240 frames a second.</summary>
     private const int Memory = 160;
@@ -99,11 +99,12 @@ public sealed class PlayerBot : IDisposable
     private bool _animalsThisWave;
     private double _lastAnimalSeen = double.NegativeInfinity;
 
-    public PlayerBot(BotSkill skill, bool tapsEndButton = true, bool aims = true)
+    public PlayerBot(BotSkill skill, bool tapsEndButton = true, bool aims = true, bool knowsSwipeButton = true)
     {
         Skill = skill;
         TapsEndButton = tapsEndButton;
         Aims = aims;
+        KnowsSwipeButton = knowsSwipeButton;
         for (int i = 0; i < Memory; i++) _seen[i] = new Sight();
     }
 
@@ -117,8 +118,16 @@ public sealed class PlayerBot : IDisposable
     /// <summary>False for the idle player, who only taps the panels.</summary>
     public bool Aims { get; }
 
-    /// <summary>The skill's name, or "idle".</summary>
-    public string Name => Aims ? Skill.Name : IdleName;
+    /// <summary>
+    /// False for a player who has never been told what the swipe button does: he taps it only while the
+    /// hint pointing at it shows, and otherwise plays as if it were not there.
+    /// </summary>
+    public bool KnowsSwipeButton { get; }
+
+    /// <summary>The skill's name ("normal, reading hints" for one who does not know the swipe button), or "idle".</summary>
+    public string Name => !Aims ? IdleName : KnowsSwipeButton ? Skill.Name : Skill.Name + HintReaderSuffix;
+
+    public const string HintReaderSuffix = ", reading hints";
 
     /// <summary>At the end the bot taps the panel's button (the next level, or the same one again) before it stops.</summary>
     public bool TapsEndButton { get; }
@@ -217,7 +226,7 @@ public sealed class PlayerBot : IDisposable
         {
             _targetId = -1;
             _finger.Release(pointer);
-            if (plan.Swipe && seen.SwipeReady && seen.Swipe is { } swipe && now.Time - _lastTapTime >= TapPatience)
+            if (plan.Swipe && MayTapSwipe(seen) && seen.Swipe is { } swipe && now.Time - _lastTapTime >= TapPatience)
             {
                 _finger.Tap(pointer, swipe);
                 _lastTapTime = now.Time;
@@ -301,14 +310,18 @@ public sealed class PlayerBot : IDisposable
         if (anyCarrier && !close && (worthIt || leftover))
         {
             if (seen.GunSucks) return (carrierHeld ? current : bestCarrier, false);
-            // The swipe comes first; while it cools down the animals are shot.
-            if (seen.SwipeReady || animal < 0) return (-1, true);
+            // The swipe comes first; while it cools down (or, for a player who has not learnt it, until a hint
+            // says so) the animals are shot.
+            if (MayTapSwipe(seen) || animal < 0) return (-1, true);
         }
         if (animal < 0) return (-1, false);
         if (current < 0 || current == animal || enemies[current].Carrier) return (animal, false);
         // Stay on the one being aimed at (a suction must hold it), unless another walker has come much nearer.
         return (enemies[animal].Depth < enemies[current].Depth - SwitchDepth ? animal : current, false);
     }
+
+    /// <summary>The swipe button takes a tap now, and this player knows to tap it (or the hint tells him to).</summary>
+    private bool MayTapSwipe(Sight seen) => seen.SwipeReady && (KnowsSwipeButton || seen.ModeHint);
 
     private static int NearestAnimal(ReadOnlySpan<SeenEnemy> enemies)
     {

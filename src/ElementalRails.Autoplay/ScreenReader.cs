@@ -35,6 +35,9 @@ public sealed class ScreenReader : IDisposable
     public const string SwipeButtonPath = "weapon panel/swipe button";
     public const string SwipeCaptionPath = "weapon panel/swipe button/caption";
 
+    /// <summary>The hint that points at the swipe button where a wave needs a capture and the gun fires.</summary>
+    public const string ModeHintName = "mode hint";
+
     /// <summary>The swipe button's caption while the gun sucks (it reads "SHOOT" while the gun fires).</summary>
     public const string SuckCaption = "SUCK";
     public const string ShootCaption = "SHOOT";
@@ -181,6 +184,7 @@ public sealed class ScreenReader : IDisposable
         sight.WinTap = PanelButton(ui, _parts.WinPanel);
         sight.LoseTap = PanelButton(ui, _parts.LosePanel);
         ReadSwipe(ui, sight, _parts.Swipe);
+        sight.ModeHint = _parts.ModeHint is { ActiveInHierarchy: true };
         if (_parts.AimPointer is { } aim && aim.SceneObject.ActiveInHierarchy && OnCanvas(aim)) sight.Aim = aim.ScreenBounds.Center;
         var rest = new Vector2(AimRest.X * sight.ScreenWidth, AimRest.Y * sight.ScreenHeight);
         if (_parts.AimingPanel is { } panel && Lands(ui, rest, panel.SceneObject)) sight.AimPress = rest;
@@ -362,7 +366,7 @@ public sealed class ScreenReader : IDisposable
     }
 
     /// <summary>The HUD's parts, found once per HUD by their names.</summary>
-    private readonly record struct Hud(UiRect? StartPanel, UiRect? StartHint, SceneObject? WinPanel, SceneObject? LosePanel, UiRect? Swipe, UiText? SwipeCaption, UiRect? AimPointer, UiRect? AimingPanel)
+    private readonly record struct Hud(UiRect? StartPanel, UiRect? StartHint, SceneObject? WinPanel, SceneObject? LosePanel, UiRect? Swipe, UiText? SwipeCaption, UiRect? AimPointer, UiRect? AimingPanel, SceneObject? ModeHint)
     {
         public static Hud Find(Transform hud) => new(
             Rect(hud, StartPanelName),
@@ -372,7 +376,8 @@ public sealed class ScreenReader : IDisposable
             Rect(hud, SwipeButtonPath),
             hud.Find(SwipeCaptionPath)?.SceneObject.GetComponent<UiText>(),
             Rect(hud, AimPointerName),
-            Rect(hud, AimingPanelName));
+            Rect(hud, AimingPanelName),
+            hud.Find(ModeHintName)?.SceneObject);
 
         private static UiRect? Rect(Transform hud, string path) => hud.Find(path)?.SceneObject.GetComponent<UiRect>();
     }

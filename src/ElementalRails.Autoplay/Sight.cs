@@ -46,6 +46,9 @@ public sealed class Sight
     /// <summary>The swipe button is on screen and takes a tap (its cooldown has run out).</summary>
     public bool SwipeReady;
 
+    /// <summary>The hint pointing at the swipe button shows.</summary>
+    public bool ModeHint;
+
     /// <summary>The gun sucks enemies in rather than firing at them (the element icon over the hero's head is gone).</summary>
     public bool GunSucks;
 
@@ -85,7 +88,7 @@ public sealed class Sight
         FieldOfView = 0f;
         ViewMoving = false;
         StartTap = WinTap = LoseTap = Swipe = Aim = AimPress = null;
-        SwipeReady = GunSucks = Sucking = false;
+        SwipeReady = GunSucks = Sucking = ModeHint = false;
         HeroElement = AttackType.Empty;
         LastPulse = float.NegativeInfinity;
         PulseGap = 0f;

@@ -67,7 +67,8 @@ public class PlayerBotTests
 
         play.Until(() => GameController.Instance!.State == GameState.AutoAiming, 30f);
         play.Seconds(0.2f);
-        Assert.Equal(2, play.Seen.EnemyCount);
+        // The first wave's animals: everyone but the carrier of the second.
+        Assert.Equal(play.Enemies.Count(e => e._enemyType == EnemyType.Animal), play.Seen.EnemyCount);
         Assert.All(play.Seen.Enemies.ToArray(), e => Assert.False(e.Carrier));
 
         var carrier = play.Enemies.Single(e => e._enemyType == EnemyType.Elemental);

@@ -6,7 +6,7 @@ namespace ElementalRails.Bench.Window;
 
 /// <summary>
 /// A copy of the game's content folder with crowd levels added: Level01 with its first wave (the group
-/// with the id "wave1") holding <c>n</c> enemies instead of its own (its wolf and boar, in turn) in rows
+/// with the id "wave1") holding <c>n</c> enemies instead of its own (copies of its enemies in turn: its one wolf) in rows
 /// of eight, slow enough that they are still on their way when a measured run ends. Named
 /// <c>Crowd02</c>, <c>Crowd10</c>...
 /// </summary>

@@ -27,7 +27,7 @@ public sealed class EnemyFeedback : Component, IUpdatable, IValidatesContent
     private static readonly Color PoisonedTint = new(0.8f, 1.5f, 0.55f);
 
     /// <summary>Damage number colours by element, read at the element minus one.</summary>
-    private static readonly Color[] ElementColours =
+    internal static readonly Color[] ElementColours =
     [
         Color.FromHex("#ff8a3d"),
         Color.FromHex("#ffe44d"),

@@ -126,6 +126,12 @@ public sealed class Bullet : Component, IUpdatable, IValidatesContent
         CallLater(nameof(ReturnToPool), ReturnAfterBoom);
     }
 
+    /// <summary>
+    /// Ends the flight where the bullet is, with no blast, and hands it back to the pool: it reached what it
+    /// was fired at and cannot hurt it (a carrier), so it has nothing left to do.
+    /// </summary>
+    public void Fizzle() => ReturnToPool();
+
     /// <summary>Explodes after <paramref name="delay"/> s, flying on meanwhile; the lightning chain ends a bullet so.</summary>
     public void BoomWithDelay(float delay) => CallLater(nameof(Boom), delay);
 

@@ -23,7 +23,8 @@ public class FiringTests
         for (int i = 0; i < waveSize; i++) rig.Enemy(0, i)._health = 100_000;
         rig.Start();
         rig.StepUntil(GameState.AutoAiming);
-        rig.Host.StepSeconds(0.1f);
+        // Past the wave turn: a hold made during it rides the turn, and these tests aim where it ends.
+        rig.Host.StepSeconds(Player.WaveTurnTime + 0.1f);
         return rig;
     }
 

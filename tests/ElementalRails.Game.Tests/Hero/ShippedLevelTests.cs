@@ -45,12 +45,6 @@ public class ShippedLevelTests
         using var level = new ShippedLevel("Level01");
         level.Tap();
         level.WalkToNextZone();
-        level.PressAndDrag(-3f, 2f);
-        level.Host.StepSeconds(1f);
-        level.Release();
-        level.PressAndDrag(5f, 0f);
-        level.Host.StepSeconds(1f);
-        level.Release();
 
         level.StepUntil(GameState.Stop, 30f);
 

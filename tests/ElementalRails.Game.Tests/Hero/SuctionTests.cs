@@ -317,6 +317,8 @@ public class SuctionTests
         level.WalkToNextZone();
         var carrier = level.Wave(1)[0];
         Assert.Equal(WeaponStates.Inside, level.Hero.WeaponState);
+        // The hero template's suction time (the tutorial shortens its own), so the break-off comes after the shot state's exit.
+        level.Hero._delayBeforeBlow = 1f;
         var lines = new List<string>(64);
         level.World.Log.LineWritten += lines.Add;
 
