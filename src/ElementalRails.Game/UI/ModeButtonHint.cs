@@ -81,23 +81,24 @@ public sealed class ModeButtonHint : Component, IUpdatable, IValidatesContent
     }
 
     /// <summary>
-    /// The current wave has woken and what is left of its count is more than its living animals could
-    /// make up by dying: only a capture can clear it.
+    /// The current wave has woken, is not over, and what is left of its count is more than its animals that
+    /// can still fight could make up by dying, with a carrier still waiting: only a capture can clear it.
     /// </summary>
     internal static bool NeedsCapture(GameController level)
     {
         int n = level._currentWaveNumber;
-        if (n < 0 || n >= level.PlayedWaves || n >= level._enemyWavesCount.Length) return false;
+        if (n < 0 || n >= level.PlayedWaves || n >= level._enemyWavesCount.Length || level.IsWaveCleared(n)) return false;
         int left = level._enemyWavesCount[n];
         if (left <= 0) return false;
-        int animals = 0;
-        bool woken = false;
+        int fighting = 0;
+        bool woken = false, carrierWaits = false;
         foreach (var entry in level.WaveList(n))
         {
             if (entry?.SceneObject.GetComponent<Enemy>() is not { } enemy) continue;
             if (enemy.WokenAt > 0) woken = true;
-            if (enemy._enemyType == EnemyType.Animal && enemy.IsAlive) animals++;
+            if (enemy.CanFight) fighting++;
+            if (enemy.WaitsForCapture) carrierWaits = true;
         }
-        return woken && left > animals;
+        return woken && carrierWaits && left > fighting;
     }
 }
