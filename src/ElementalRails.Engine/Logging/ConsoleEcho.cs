@@ -16,7 +16,9 @@ public sealed class ConsoleEcho : IDisposable
     public static readonly TimeSpan DrainLimit = TimeSpan.FromSeconds(2);
 
     private readonly object _gate = new();
-    private readonly Queue<string> _waiting = new();
+    // Made with room for every line that may wait: how many do depends on the reader's pace, so a queue
+    // that grew as they came would allocate in the middle of play whenever a burst outran the reader.
+    private readonly Queue<string> _waiting = new(Capacity);
     private readonly Stream _output;
     private readonly Thread _thread;
     private long _dropped;

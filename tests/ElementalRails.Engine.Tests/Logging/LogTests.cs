@@ -94,6 +94,27 @@ public class LogTests
         Assert.Equal(lines, echoed.Count - 1 + int.Parse(note[1..note.IndexOf(' ', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    /// <summary>
+    /// A burst of lines faster than the copying thread writes them (a capture, its count and the wave's
+    /// end in one second of headless play) must not grow the queue of waiting lines in the middle of play.
+    /// </summary>
+    [Fact]
+    public void Lines_that_wait_for_a_slow_reader_cost_the_game_no_allocation()
+    {
+        var stuck = new StuckStream();
+        using var log = new Log(echoTo: stuck, filePath: null);
+        var lines = Enumerable.Range(1, 200).Select(i => "line " + i).ToArray();
+        log.Write("line 0");
+        Assert.True(stuck.Entered.Wait(TimeSpan.FromMinutes(1)), "the copying thread never wrote");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var line in lines) log.Write(line);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        stuck.Release();
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>A pipe whose reader is away: the first write blocks until <see cref="Release"/>.</summary>
     private sealed class StuckStream : MemoryStream
     {
