@@ -8,6 +8,7 @@ using ElementalRails.Game.Common;
 using ElementalRails.Game.Enemies;
 using ElementalRails.Game.Level;
 using ElementalRails.Game.Tests.Hero;
+using ElementalRails.Game.Tests.Support;
 
 namespace ElementalRails.Game.Tests.Enemies;
 
@@ -60,7 +61,7 @@ public class DeathsOnTheGroundTests
                 enemy._model!.SceneObject.GetComponentsInChildren(drawn);
                 var parts = drawn.ConvertAll(m => m.Transform);
 
-                Kill(enemy);
+                Shots.Kill(world, enemy);
                 float highest = 0f;
                 for (float t = 0f; t < 3.9f; t += HeadlessHost.DefaultDelta)
                 {
@@ -96,7 +97,7 @@ public class DeathsOnTheGroundTests
         level.WalkToNextZone();
         level.Host.StepSeconds(1f);
         var wave = level.Wave(0);
-        foreach (var enemy in wave) Kill(enemy);
+        foreach (var enemy in wave) Shots.Kill(level.World, enemy);
         Assert.All(wave, e => Assert.True(e.SceneObject.ActiveSelf));
 
         level.Host.StepSeconds(1f);
@@ -104,14 +105,4 @@ public class DeathsOnTheGroundTests
         level.Host.StepSeconds(0.4f);
 
         Assert.All(wave, e => Assert.False(e.SceneObject.ActiveInHierarchy, $"{e.Name} still lies in the field"));
-    }
-
-    /// <summary>What the last hit of a shot does: the death while the animal walks, then its walk and life cleared.</summary>
-    private static void Kill(Enemy enemy)
-    {
-        Assert.Equal(EnemyType.Animal, enemy._enemyType);
-        enemy.Death();
-        enemy._isGoToPlayer = false;
-        enemy.IsAlive = false;
-    }
-}
+    }}

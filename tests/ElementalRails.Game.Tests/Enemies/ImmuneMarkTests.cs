@@ -74,10 +74,7 @@ public class ImmuneMarkTests
         var level = new ShippedLevel("Level01");
         level.Tap();
         level.WalkToNextZone();
-        var wolf = level.Wave(0)[0];
-        wolf.Death();
-        wolf._isGoToPlayer = false;
-        wolf.IsAlive = false;
+        Shots.Kill(level.World, level.Wave(0)[0]);
         level.Host.StepSeconds(1.1f);
         level.WalkToNextZone();
         level.Hero.ChangeWeaponState(false);

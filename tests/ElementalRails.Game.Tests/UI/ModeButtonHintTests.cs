@@ -1,6 +1,7 @@
 using ElementalRails.Game.Common;
 using ElementalRails.Game.Enemies;
 using ElementalRails.Game.Tests.Hero;
+using ElementalRails.Game.Tests.Support;
 using ElementalRails.Game.UI;
 
 namespace ElementalRails.Game.Tests.UI;
@@ -32,7 +33,7 @@ public class ModeButtonHintTests
             var wanted = words[1] == "carrier" ? EnemyType.Elemental : EnemyType.Animal;
             var enemy = Array.Find(level.Wave(1), e => e._enemyType == wanted && e.IsAlive && e.SceneObject.ActiveSelf)!;
             if (words[0] == "capture") enemy.BlowAndDeath(level.Hero._blowPoint!);
-            else Kill(enemy);
+            else Shots.Kill(level.World, enemy);
             level.Host.StepSeconds(1.2f);
         }
         Fire(level);
@@ -90,24 +91,19 @@ public class ModeButtonHintTests
         {
             level.WalkToNextZone();
             if (n == wave) break;
+            // Carriers gone first, so the last animal shot dead ends the wave whatever its count says.
             foreach (var enemy in level.Wave(n))
             {
                 if (enemy._enemyType == EnemyType.Elemental) enemy.SceneObject.SetActive(false);
-                else Kill(enemy);
             }
-            // A wave of carriers alone is not counted off by the kills: the carriers count two each.
-            while (level.Controller._enemyWavesCount[n] > 0) level.Controller.EnemyDeathEvent(1);
+            foreach (var enemy in level.Wave(n))
+            {
+                if (enemy._enemyType == EnemyType.Animal) Shots.Kill(level.World, enemy);
+            }
+            Assert.True(level.Controller.IsWaveCleared(n), $"wave {n + 1} of {scene} did not end");
             level.Host.StepSeconds(1.1f);
         }
         return level;
-    }
-
-    /// <summary>What a shot that empties the animal's health does: the death, then the approach and life cleared.</summary>
-    private static void Kill(Enemy enemy)
-    {
-        enemy.Death();
-        enemy._isGoToPlayer = false;
-        enemy.IsAlive = false;
     }
 
     private static void Fire(ShippedLevel level)
