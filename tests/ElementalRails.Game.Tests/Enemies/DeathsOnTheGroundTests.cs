@@ -105,4 +105,5 @@ public class DeathsOnTheGroundTests
         level.Host.StepSeconds(0.4f);
 
         Assert.All(wave, e => Assert.False(e.SceneObject.ActiveInHierarchy, $"{e.Name} still lies in the field"));
-    }}
+    }
+}
