@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using ElementalRails.Desktop.Tests.Support;
 
 namespace ElementalRails.Desktop.Tests;
@@ -24,6 +25,36 @@ public sealed class PublishTests
         var validate = Run("dotnet", temp.Path, Path.Combine(moved, "ElementalRails.dll"), "validate");
         Assert.True(validate.ExitCode == 0, validate.Output);
         Assert.EndsWith(" 0 errors", validate.Output.Trim(), StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// The README's publish command: one native program, compiled ahead of time. Content reaches its types
+    /// by name, which trimming and ahead-of-time compiling cannot see, so the published program is made to
+    /// check every file and to play every level with the bot and with an idle player (report-levels exits
+    /// 1 unless the normal bot wins each and the idle player loses each), and to draw a level in a window.
+    /// </summary>
+    [Fact]
+    public void The_README_s_publish_is_a_native_program_that_reads_every_file_and_plays_every_level()
+    {
+        using var temp = new TempFolder();
+        var project = Path.Combine(RepositoryRoot(), "src", "ElementalRails.Desktop");
+        var published = temp.File("native");
+        var publish = Run("dotnet", temp.Path, "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", published, "--nologo");
+        Assert.True(publish.ExitCode == 0, publish.Output);
+        var moved = temp.File("elsewhere/Game");
+        Directory.CreateDirectory(Path.GetDirectoryName(moved)!);
+        Directory.Move(published, moved);
+        var program = Path.Combine(moved, OperatingSystem.IsWindows() ? "ElementalRails.exe" : "ElementalRails");
+        Assert.False(File.Exists(Path.Combine(moved, "ElementalRails.dll")), "the published game is not a native program");
+
+        var validate = Run(program, temp.Path, "validate");
+        Assert.True(validate.ExitCode == 0 && validate.Output.Trim().EndsWith(" 0 errors", StringComparison.Ordinal), validate.Output);
+        var levels = Run(program, temp.Path, "report-levels");
+        Assert.True(levels.ExitCode == 0, levels.Output);
+        if (!OperatingSystem.IsLinux() || GameProcess.FindOnPath("xvfb-run") is null) return;
+        var shot = temp.File("level.png");
+        var window = Run("xvfb-run", temp.Path, [.. VirtualDisplay.XvfbRunArgs(), program, "--scene", "Level05", "--autoplay", "--frames", "400", "--screenshot", shot, "--data-dir", temp.File("data")]);
+        Assert.True(window.ExitCode == 0 && File.Exists(shot), window.Output);
     }
 
     private static string RepositoryRoot()

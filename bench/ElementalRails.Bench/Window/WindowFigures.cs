@@ -25,7 +25,8 @@ namespace ElementalRails.Bench.Window;
 /// <c>--levels A,B</c>, <c>--crowds 100,200</c> (empty for none), <c>--settings shipped,high</c>,
 /// <c>--startup N</c> (turns of the start-up race, default the repeat; 0 skips it), <c>--sound</c>
 /// (ALSA's null device as the game's sound card), <c>--game-root DIR</c> (another checkout's game),
-/// <c>--against DIR</c> (another checkout's game too, in the same turns, at its own default quality).
+/// <c>--against DIR</c> (another checkout's game too, in the same turns, at its own default quality),
+/// <c>--plain</c> (the games' Release builds instead of their published programs).
 /// <c>--rotation</c> instead plays every level twice in one window (<see cref="LevelRotation"/>).
 /// </summary>
 public static class WindowFigures

@@ -21,6 +21,7 @@ internal sealed class WindowRun : IDisposable
     private readonly string _content;
     private readonly string _replay;
     private readonly string? _soundHome;
+    private readonly bool _plain;
 
     public WindowRun(string[] args)
     {
@@ -36,14 +37,14 @@ internal sealed class WindowRun : IDisposable
         _gameRoot = WindowFigures.Option(args, "--game-root") is { } other ? Path.GetFullPath(other) : _root;
         // An older checkout's game measured in the same turns, so both see the same machine.
         _againstRoot = WindowFigures.Option(args, "--against") is { } older ? Path.GetFullPath(older) : null;
-        WindowFigures.Build(_gameRoot, "src/ElementalRails.Desktop");
-        if (_againstRoot is not null) WindowFigures.Build(_againstRoot, "src/ElementalRails.Desktop");
-        WindowFigures.Build(_root, "bench/RawRaylibReference");
-        _game = Path.Combine(_gameRoot, "src/ElementalRails.Desktop/bin/Release/net10.0/ElementalRails");
-        _against = _againstRoot is null ? null : Path.Combine(_againstRoot, "src/ElementalRails.Desktop/bin/Release/net10.0/ElementalRails");
-        _raw = Path.Combine(_root, "bench/RawRaylibReference/bin/Release/net10.0/RawRaylibReference");
         _work = Path.Combine(Path.GetTempPath(), "er-window-figures-" + Environment.ProcessId);
         Directory.CreateDirectory(_work);
+        // The game as a player gets it: published with the README's command (--plain: the Release build).
+        _plain = args.Contains("--plain");
+        _game = Prepare(_gameRoot, "game");
+        _against = _againstRoot is null ? null : Prepare(_againstRoot, "older");
+        WindowFigures.Build(_root, "bench/RawRaylibReference");
+        _raw = Path.Combine(_root, "bench/RawRaylibReference/bin/Release/net10.0/RawRaylibReference");
         _content = Path.Combine(_work, "content");
         CrowdContent.Write(Path.Combine(_againstRoot ?? _root, "content"), _content, crowds);
         // A sound card for the game where there is none (the virtual display's machine): ALSA's null device,
@@ -60,7 +61,7 @@ internal sealed class WindowRun : IDisposable
 
     public string Header() => string.Create(
         CultureInfo.InvariantCulture,
-        $"window figures of {_gameRoot}: {_frames} frames a run at 540 x 960, uncapped, the scripted finger; the raw reference at 4x MSAA drawing each case's load; median of {_repeat} turns (spread: lowest-highest); game sound {(_soundHome is null ? "as the machine has it" : "on ALSA's null device")}; game quality {string.Join(" and ", _settings)} (shipped: as the renderer's default picks it; high: 4x MSAA)");
+        $"window figures of {_gameRoot} ({(_plain ? "the Release build" : "published with the README's command")}): {_frames} frames a run at 540 x 960, uncapped, the scripted finger; the raw reference at 4x MSAA drawing each case's load; median of {_repeat} turns (spread: lowest-highest); game sound {(_soundHome is null ? "as the machine has it" : "on ALSA's null device")}; game quality {string.Join(" and ", _settings)} (shipped: as the renderer's default picks it; high: 4x MSAA)");
 
     /// <summary>The table rows of one level or crowd: each game quality beside the reference, and the older game if any.</summary>
     public IEnumerable<string> Case(string scene)
@@ -90,8 +91,8 @@ internal sealed class WindowRun : IDisposable
     /// <summary>The published game and the reference raced from the start of the process to the first picture, in turns.</summary>
     public string Startup()
     {
-        var published = Path.Combine(_work, "published");
-        Publish(_gameRoot, published);
+        var published = Path.Combine(_work, "published-game");
+        if (_plain) Publish(_gameRoot, published);
         var program = Path.Combine(published, "ElementalRails");
         var load = LoadArguments(RunGame(_game, "Level01", _settings[0]).Output);
         var game = new List<double>();
@@ -166,6 +167,19 @@ internal sealed class WindowRun : IDisposable
             "--moving-triangles", Number(" with ").ToString(CultureInfo.InvariantCulture),
             "--quads", Number("see-through quads ").ToString(CultureInfo.InvariantCulture),
         ];
+    }
+
+    /// <summary>The game of a checkout to measure: published into the run's folder, or its Release build.</summary>
+    private string Prepare(string root, string name)
+    {
+        if (_plain)
+        {
+            WindowFigures.Build(root, "src/ElementalRails.Desktop");
+            return Path.Combine(root, "src/ElementalRails.Desktop/bin/Release/net10.0/ElementalRails");
+        }
+        var folder = Path.Combine(_work, "published-" + name);
+        Publish(root, folder);
+        return Path.Combine(folder, "ElementalRails");
     }
 
     private string NewDataFolder() => Path.Combine(_work, "data-" + Guid.NewGuid().ToString("N"));

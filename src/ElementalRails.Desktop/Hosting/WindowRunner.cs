@@ -3,6 +3,7 @@ using System.Globalization;
 using ElementalRails.Desktop.Audio;
 using ElementalRails.Desktop.Input;
 using ElementalRails.Desktop.Rendering;
+using ElementalRails.Desktop.Rendering.Text;
 using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Hosting;
 using Raylib_cs;
@@ -37,6 +38,9 @@ public sealed class WindowRunner
     public int Run()
     {
         var screenshots = new PlayerScreenshots(Path.Combine(_dataDirectory, PlayerScreenshots.FolderName));
+        var contentRoot = _session.World.Services.Get<ContentLibrary>()?.Root;
+        // The letters and the bold face are made while the window opens.
+        var fonts = FontSet.Prepare(contentRoot);
         // Raylib crashes the process inside InitWindow when it cannot reach a display, so look first,
         // and hold on to the display until the window is open (see DisplayCheck).
         using (var display = DisplayCheck.Look())
@@ -68,7 +72,7 @@ public sealed class WindowRunner
         }
         try
         {
-            using var renderer = new FrameRenderer(_session.World.Services.Get<ContentLibrary>()?.Root);
+            using var renderer = new FrameRenderer(contentRoot, fonts);
             // Opening the window, the sound and the renderer (fonts, the sprite atlas, the sound bank) leaves
             // as much garbage behind as a scene load, about 9 MB, and no steady frame allocates enough to
             // make the collector run again: collect it now, before the first frame, as after a load.

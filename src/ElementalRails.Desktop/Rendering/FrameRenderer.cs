@@ -32,11 +32,14 @@ public sealed class FrameRenderer : IDisposable
     private ContentLibrary? _library;
 
     /// <param name="contentRoot">The content folder, whose texts decide which letters beyond ASCII the fonts hold.</param>
-    public FrameRenderer(string? contentRoot = null)
+    /// <param name="fonts">Those letters and the bold face made beforehand (<see cref="FontSet.Prepare"/>), else made now.</param>
+    public FrameRenderer(string? contentRoot = null, Task<(int[] Codepoints, FontRaster? Bold)>? fonts = null)
     {
         _collector = new SceneCollector(_scenery, _shadows);
-        _glyphs = FontGlyphs.For(contentRoot);
-        _fonts = new FontSet(_glyphs);
+        // Waited for once, before the first frame: the window opened meanwhile.
+        var (glyphs, bold) = fonts?.GetAwaiter().GetResult() ?? (FontGlyphs.For(contentRoot), null);
+        _glyphs = glyphs;
+        _fonts = new FontSet(_glyphs, bold);
         _atlas = new SpriteAtlas(_fonts.Bold);
     }
 

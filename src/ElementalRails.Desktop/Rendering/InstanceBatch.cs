@@ -17,6 +17,9 @@ public sealed unsafe class InstanceBatch : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    // A comparison made once: the default ordering of a sort compiled ahead of time wraps a new one each call.
+    private static readonly Comparison<long> Ascending = (a, b) => a.CompareTo(b);
+
     private readonly GpuMeshes _meshes;
     private InstanceData[] _data = new InstanceData[256];
     // The same data in run order: the sort moves only the keys.
@@ -56,7 +59,7 @@ public sealed unsafe class InstanceBatch : IDisposable
             _order[i] = key | (uint)i;
             TriangleCount += item.Geometry.IndexCount / 3;
         }
-        if (grouped) Array.Sort(_order, 0, count);
+        if (grouped) _order.AsSpan(0, count).Sort(Ascending);
         BuildRuns(count);
         InstanceCount = count;
     }

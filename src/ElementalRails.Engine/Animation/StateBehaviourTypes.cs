@@ -57,7 +57,17 @@ public static class StateBehaviourTypes
     {
         var entry = Assembly.GetEntryAssembly();
         if (entry is null || Searched.Contains(entry)) return;
-        foreach (var reference in entry.GetReferencedAssemblies())
+        AssemblyName[] references;
+        try
+        {
+            references = entry.GetReferencedAssemblies();
+        }
+        catch (PlatformNotSupportedException)
+        {
+            // Compiled ahead of time, the program holds every assembly it has, and all are loaded already.
+            return;
+        }
+        foreach (var reference in references)
         {
             try
             {
@@ -73,7 +83,17 @@ public static class StateBehaviourTypes
     private static bool References(Assembly assembly, Assembly engine)
     {
         string engineName = engine.GetName().Name!;
-        foreach (var reference in assembly.GetReferencedAssemblies())
+        AssemblyName[] references;
+        try
+        {
+            references = assembly.GetReferencedAssemblies();
+        }
+        catch (PlatformNotSupportedException)
+        {
+            // Compiled ahead of time, an assembly does not say what it references: search it anyway.
+            return true;
+        }
+        foreach (var reference in references)
         {
             if (reference.Name == engineName) return true;
         }

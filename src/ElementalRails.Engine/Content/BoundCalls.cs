@@ -43,6 +43,9 @@ internal static class BoundCalls
             if (p.IsByRef || p.IsPointer || !(arguments[i] is null ? !p.IsValueType || Nullable.GetUnderlyingType(p) is not null : p.IsInstanceOfType(arguments[i]))) return null;
             types[i + 1] = p;
         }
+        // Compiled ahead of time, a binder over a value type (an enum, a number) has no code unless the
+        // compiler saw it used; reflection's invoke serves those methods there instead.
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported && Array.Exists(types, t => t.IsValueType)) return null;
         var bind = parameters.Length switch { 0 => Bind0, 1 => Bind1, _ => Bind2 };
         object?[] bindArguments = parameters.Length switch { 0 => [m], 1 => [m, arguments[0]], _ => [m, arguments[0], arguments[1]] };
         return (Action<object>)bind.MakeGenericMethod(types).Invoke(null, bindArguments)!;

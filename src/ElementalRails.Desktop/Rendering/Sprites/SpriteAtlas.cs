@@ -12,6 +12,14 @@ namespace ElementalRails.Desktop.Rendering.Sprites;
 /// and a ground shadow. A page holds sixteen cells, about what a level shows; another page is added
 /// only when a scene shows more, so the window does not keep a 21 MB texture mostly empty.
 /// </summary>
+/// <remarks>
+/// A cell's mipmaps are made on the CPU as it is placed (<see cref="MipChain"/>) and written into the
+/// page's levels: cells are 256 pixels on 256-pixel steps, so down to one pixel a cell each level of a
+/// cell is its own; the two last levels of the page, where cells meet, are kept from a four-by-four
+/// copy of the page's cells. OpenGL's own generation of a page's mipmaps took about 50 ms on the
+/// software renderer, at start and in every first frame that painted a sprite. Where the system's
+/// OpenGL cannot be reached for single levels (<see cref="GlTextureLevels"/>), OpenGL generates them.
+/// </remarks>
 public sealed unsafe class SpriteAtlas : ISpriteCells, IDisposable
 {
     public const int PageSize = 1024;
@@ -19,6 +27,8 @@ public sealed unsafe class SpriteAtlas : ISpriteCells, IDisposable
     private const int CellsPerRow = PageSize / CellSize;
     private const int CellsPerPage = CellsPerRow * CellsPerRow;
     private const int WhiteMargin = 24;
+    private static readonly int PageLevels = MipChain.LevelCount(PageSize, PageSize);
+    private static readonly int CellLevels = MipChain.LevelCount(CellSize, CellSize);
 
     private readonly List<Texture2D> _pages = new();
     private readonly Dictionary<SpriteAsset, SpriteCell> _cells = new(ReferenceEqualityComparer.Instance);
@@ -26,6 +36,10 @@ public sealed unsafe class SpriteAtlas : ISpriteCells, IDisposable
     // One cell's pixels, painted and uploaded in turn: a fresh quarter-megabyte array per sprite would
     // land on the large-object heap, which the collector grows in steps of megabytes.
     private readonly byte[] _paint = new byte[CellSize * CellSize * 4];
+    // The cell's smaller levels, one after another, and each page's cells at one pixel each.
+    private readonly byte[] _levels = new byte[MipChain.ChainBytes(CellSize, CellSize, 4)];
+    private readonly List<byte[]> _cellPixels = new();
+    private readonly bool _ownMipmaps = GlTextureLevels.Available;
     private int _used;
     private bool _mipmapsStale;
 
@@ -100,7 +114,7 @@ public sealed unsafe class SpriteAtlas : ISpriteCells, IDisposable
     {
         int page = _used / CellsPerPage, slot = _used % CellsPerPage;
         _used++;
-        if (page == _pages.Count) _pages.Add(NewPage());
+        if (page == _pages.Count) _pages.Add(NewPage(_ownMipmaps));
         int x = slot % CellsPerRow * CellSize, y = slot / CellsPerRow * CellSize;
         fixed (byte* data = pixels)
         {
@@ -108,9 +122,49 @@ public sealed unsafe class SpriteAtlas : ISpriteCells, IDisposable
             if (!string.IsNullOrEmpty(glyph)) DrawGlyph(ref image, glyph, glyphColor);
             Raylib.UpdateTextureRec(_pages[page], new Rectangle(x, y, CellSize, CellSize), image.Data);
         }
-        _mipmapsStale = true;
+        if (_ownMipmaps) WriteLevels(page, slot, x, y, pixels);
+        else _mipmapsStale = true;
         const float inv = 1f / PageSize;
         return new SpriteCell(page, x * inv, y * inv, (x + CellSize) * inv, (y + CellSize) * inv);
+    }
+
+    /// <summary>The cell's own levels, then the page's two last, where its cells meet.</summary>
+    private void WriteLevels(int page, int slot, int x, int y, byte[] pixels)
+    {
+        pixels.AsSpan().CopyTo(_levels);
+        MipChain.Build(_levels, CellSize, CellSize, 4);
+        uint id = _pages[page].Id;
+        int offset = CellSize * CellSize * 4;
+        fixed (byte* levels = _levels)
+        {
+            for (int level = 1, side = CellSize / 2; level < CellLevels; level++, side /= 2)
+            {
+                GlTextureLevels.Write(id, level, x >> level, y >> level, side, side, levels + offset);
+                offset += side * side * 4;
+            }
+        }
+        if (page == _cellPixels.Count) _cellPixels.Add(TransparentWhite(CellsPerPage));
+        var cells = _cellPixels[page];
+        _levels.AsSpan(offset - 4, 4).CopyTo(cells.AsSpan(slot * 4));
+        Span<byte> two = stackalloc byte[2 * 2 * 4];
+        Span<byte> one = stackalloc byte[4];
+        MipChain.Halve(cells, CellsPerRow, CellsPerRow, 4, two);
+        MipChain.Halve(two, 2, 2, 4, one);
+        fixed (byte* level8 = cells)
+        fixed (byte* level9 = two)
+        fixed (byte* level10 = one)
+        {
+            GlTextureLevels.Write(id, CellLevels - 1, 0, 0, CellsPerRow, CellsPerRow, level8);
+            GlTextureLevels.Write(id, CellLevels, 0, 0, 2, 2, level9);
+            GlTextureLevels.Write(id, CellLevels + 1, 0, 0, 1, 1, level10);
+        }
+    }
+
+    private static byte[] TransparentWhite(int pixels)
+    {
+        var bytes = new byte[pixels * 4];
+        for (int i = 0; i < bytes.Length; i += 4) bytes[i] = bytes[i + 1] = bytes[i + 2] = 255;
+        return bytes;
     }
 
     private void DrawGlyph(ref Image image, string glyph, Engine.Color color)
@@ -126,31 +180,36 @@ public sealed unsafe class SpriteAtlas : ISpriteCells, IDisposable
     /// <summary>
     /// A page, cleared to see-through white a strip of rows at a time: a whole blank image would be a
     /// 4 MB block that the allocator keeps after it is freed. (Not from the cell buffer: the cell being
-    /// placed is in it.)
+    /// placed is in it.) With <paramref name="levels"/> every mipmap level is made and cleared too.
     /// </summary>
-    private static Texture2D NewPage()
+    private static Texture2D NewPage(bool levels)
     {
-        var strip = new byte[16 * PageSize * 4];
+        var strip = TransparentWhite(16 * PageSize);
+        int count = levels ? PageLevels : 1;
         var texture = new Texture2D
         {
-            Id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1),
+            Id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, count),
             Width = PageSize,
             Height = PageSize,
-            Mipmaps = 1,
+            Mipmaps = count,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
-        for (int i = 0; i < strip.Length; i += 4)
-        {
-            strip[i] = strip[i + 1] = strip[i + 2] = 255;
-            strip[i + 3] = 0;
-        }
-        int rows = strip.Length / 4 / PageSize;
         fixed (byte* data = strip)
         {
-            for (int y = 0; y < PageSize; y += rows) Rlgl.UpdateTexture(texture.Id, 0, y, PageSize, Math.Min(rows, PageSize - y), PixelFormat.UncompressedR8G8B8A8, data);
+            for (int level = 0, side = PageSize; level < count; level++, side = Math.Max(1, side / 2))
+            {
+                int rows = Math.Min(side, strip.Length / 4 / side);
+                for (int y = 0; y < side; y += rows)
+                {
+                    int height = Math.Min(rows, side - y);
+                    if (level == 0) Rlgl.UpdateTexture(texture.Id, 0, y, side, height, PixelFormat.UncompressedR8G8B8A8, data);
+                    else GlTextureLevels.Write(texture.Id, level, 0, y, side, height, data);
+                }
+            }
         }
         // Cells at the right edge must not wrap around and sample the left edge's cells.
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        if (levels) Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }
 }

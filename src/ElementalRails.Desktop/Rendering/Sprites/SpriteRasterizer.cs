@@ -20,31 +20,37 @@ public static class SpriteRasterizer
         return pixels;
     }
 
-    /// <summary>Paints into <paramref name="pixels"/> (size x size x 4, cleared first), so one buffer serves every sprite.</summary>
+    /// <summary>
+    /// Paints into <paramref name="pixels"/> (size x size x 4, cleared first), so one buffer serves every
+    /// sprite. Rows are painted side by side on the thread pool: every pixel's distance to the shape is
+    /// worked out on its own, and the sprites a level shows are painted in its first frame.
+    /// </summary>
     public static void Paint(string shape, Color color, int size, byte[] pixels)
     {
         Array.Clear(pixels, 0, size * size * 4);
+        Parallel.For(0, size, y => PaintRow(shape, color, size, pixels, y));
+    }
+
+    private static void PaintRow(string shape, Color color, int size, byte[] pixels, int y)
+    {
         float half = size * 0.5f;
         float pixel = 1f / (half * Fill);
-        float rim = 0.07f;
-        for (int y = 0; y < size; y++)
+        const float rim = 0.07f;
+        for (int x = 0; x < size; x++)
         {
-            for (int x = 0; x < size; x++)
-            {
-                // Pixel centres, mapped so the shape's -1..1 square fills the used part of the cell, y up.
-                var p = new Vector2((x + 0.5f - half) * pixel, (half - y - 0.5f) * pixel);
-                float d = SpriteShapes.Distance(shape, p);
-                float coverage = Math.Clamp(0.5f - d / pixel, 0f, 1f);
-                if (coverage <= 0f) continue;
-                float shade = 1.08f - 0.16f * (0.5f - p.Y * 0.5f);
-                float edge = Math.Clamp((d + rim) / rim, 0f, 1f);
-                float k = shade * (1f - 0.18f * edge);
-                int i = (y * size + x) * 4;
-                pixels[i] = ColorBytes.Of(color.R * k);
-                pixels[i + 1] = ColorBytes.Of(color.G * k);
-                pixels[i + 2] = ColorBytes.Of(color.B * k);
-                pixels[i + 3] = ColorBytes.Of(color.A * coverage);
-            }
+            // Pixel centres, mapped so the shape's -1..1 square fills the used part of the cell, y up.
+            var p = new Vector2((x + 0.5f - half) * pixel, (half - y - 0.5f) * pixel);
+            float d = SpriteShapes.Distance(shape, p);
+            float coverage = Math.Clamp(0.5f - d / pixel, 0f, 1f);
+            if (coverage <= 0f) continue;
+            float shade = 1.08f - 0.16f * (0.5f - p.Y * 0.5f);
+            float edge = Math.Clamp((d + rim) / rim, 0f, 1f);
+            float k = shade * (1f - 0.18f * edge);
+            int i = (y * size + x) * 4;
+            pixels[i] = ColorBytes.Of(color.R * k);
+            pixels[i + 1] = ColorBytes.Of(color.G * k);
+            pixels[i + 2] = ColorBytes.Of(color.B * k);
+            pixels[i + 3] = ColorBytes.Of(color.A * coverage);
         }
     }
 

@@ -11,13 +11,26 @@ public sealed class FontSet : IDisposable
     private readonly int[] _codepoints;
     private UiFont? _regular;
 
-    public FontSet(int[] codepoints)
+    /// <param name="bold">The bold face rasterised beforehand (<see cref="Prepare"/>), else rasterised now.</param>
+    public FontSet(int[] codepoints, FontRaster? bold = null)
     {
         _codepoints = codepoints;
         _regularPath = FontFiles.FindRegular();
-        var boldPath = FontFiles.FindBold();
-        Bold = UiFont.Load(boldPath ?? _regularPath, codepoints);
+        Bold = UiFont.From(bold ?? RasterizeBold(codepoints));
     }
+
+    /// <summary>
+    /// The letters the content needs and the bold face rasterised with them, on the thread pool: the
+    /// window opens meanwhile (both took about 100 ms of the start each, one after the other).
+    /// </summary>
+    public static Task<(int[] Codepoints, FontRaster? Bold)> Prepare(string? contentRoot) => Task.Run(() =>
+    {
+        var codepoints = FontGlyphs.For(contentRoot);
+        return (codepoints, RasterizeBold(codepoints));
+    });
+
+    private static FontRaster? RasterizeBold(int[] codepoints) =>
+        (FontFiles.FindBold() ?? FontFiles.FindRegular()) is { } path ? FontRaster.Rasterize(path, UiFont.LoadSize, codepoints) : null;
 
     public UiFont Bold { get; }
 

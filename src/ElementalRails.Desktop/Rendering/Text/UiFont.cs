@@ -28,20 +28,20 @@ public sealed unsafe class UiFont : IDisposable
 
     public int BaseSize => Font.BaseSize;
 
-    public static UiFont Load(string? path, int[] codepoints)
+    public static UiFont Load(string? path, int[] codepoints) =>
+        From(path is null ? null : FontRaster.Rasterize(path, LoadSize, codepoints));
+
+    /// <summary>The face rasterised beforehand, uploaded now; Raylib's built-in font when there is none.</summary>
+    public static UiFont From(FontRaster? raster)
     {
-        if (path is not null)
+        if (raster is null || raster.Count == 0)
         {
-            var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-            if (font.GlyphCount > 0 && font.Texture.Id != 0)
-            {
-                var texture = font.Texture;
-                Raylib.GenTextureMipmaps(ref texture);
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                font.Texture = texture;
-                return new UiFont(font, owned: true);
-            }
+            raster?.Dispose();
+            return new UiFont(Raylib.GetFontDefault(), owned: false);
         }
+        var font = raster.Upload(LoadSize);
+        if (font.Texture.Id != 0) return new UiFont(font, owned: true);
+        Raylib.UnloadFont(font);
         return new UiFont(Raylib.GetFontDefault(), owned: false);
     }
 
