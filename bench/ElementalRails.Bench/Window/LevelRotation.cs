@@ -23,7 +23,7 @@ namespace ElementalRails.Bench.Window;
 /// programs, counted by asking OpenGL about every name). A level that leaves something behind shows as
 /// a second round that ends higher than the first.
 /// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/ElementalRails.Bench -- window --rotation</c>
-/// (<c>--rounds N</c>, default 2). It plays in this process, through the game's own setup, session,
+/// (<c>--rounds N</c>, default 2; <c>--trim</c> has the C library give its free pages back after every scene load). It plays in this process, through the game's own setup, session,
 /// sound and renderer, at 540 x 960 with 4x multisampling, uncapped, stepping 1/60 s as the bot's runs do.
 /// </summary>
 public static class LevelRotation
@@ -55,6 +55,9 @@ public static class LevelRotation
             }
             var levels = GlobalGameManager.Instance?.SceneNames ?? throw new InvalidOperationException("the start scene holds no progress store");
             using var session = new GameSession(world, frames: null, replay: null, recordFile: null);
+            // --trim: the C library gives its free pages back after every scene load, after the collection.
+            bool trim = args.Contains("--trim");
+            if (trim) world.Scenes.SceneLoaded += _ => NativeHeap.Trim();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(Width, Height, "Elemental Rails: level rotation");
@@ -69,7 +72,7 @@ public static class LevelRotation
             {
                 using var renderer = new FrameRenderer(world.Services.Get<ContentLibrary>()?.Root);
                 GameSession.CollectAfterLoad();
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level rotation: {levels.Count} levels x {rounds} rounds in one window, {Width} x {Height}, 4x MSAA, uncapped; sound: {(audio is null ? "none (no sound card)" : "on")}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level rotation: {levels.Count} levels x {rounds} rounds in one window, {Width} x {Height}, 4x MSAA, uncapped; sound: {(audio is null ? "none (no sound card)" : "on")}; native heap {(trim ? "trimmed after each load" : "as glibc keeps it")}, MALLOC_ARENA_MAX {Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") ?? "unset"}"));
                 Console.WriteLine(Row.Header);
                 if (!Play(session, renderer, audio, levels.Count * rounds, levels.Count, rows)) return 1;
             }

@@ -19,10 +19,22 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     private readonly SettingsStore _settings;
     private readonly ISoundCard? _card;
     private int _nextVoice;
+    private Task<SoundBank>? _coming;
+    // A long sound (a level's bed) being made on another thread, and the voices waiting to start with it.
+    private Task<short[]>? _making;
+    private SoundAsset? _madeSound;
+    private long _makingSince;
+    private WaitingVoice[] _waiting = new WaitingVoice[4];
+    private int _waitingCount;
 
-    public DesktopAudio(SoundBank bank, SettingsStore settings, ISoundCard? card)
+    /// <param name="coming">
+    /// The full bank being made on another thread, taken at the first frame's end after it is done; until
+    /// then a sound played is made from <paramref name="bank"/> (on the spot, if it is not in it).
+    /// </param>
+    public DesktopAudio(SoundBank bank, SettingsStore settings, ISoundCard? card, Task<SoundBank>? coming = null)
     {
         Bank = bank;
+        _coming = coming;
         _settings = settings;
         _card = card;
         Mixer = new AudioMixer();
@@ -37,7 +49,11 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     /// The sounds of content read again: plays from now on take theirs from <paramref name="bank"/>. Voices
     /// already sounding keep the samples they were started with, so nothing is cut off.
     /// </summary>
-    public void ReplaceBank(SoundBank bank) => Bank = bank;
+    public void ReplaceBank(SoundBank bank)
+    {
+        Bank = bank;
+        _coming = null;
+    }
 
     public AudioMixer Mixer { get; }
 
@@ -47,6 +63,11 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     public AudioVoice Play(SoundAsset sound, float volume, float pitch, float pan, bool loop)
     {
         int id = NextVoice();
+        if (SoundBank.IsLong(sound) && !Bank.Holds(sound))
+        {
+            Wait(new WaitingVoice(id, sound, volume, pitch, pan, loop));
+            return new AudioVoice(id);
+        }
         Mixer.Post(new MixerCommand
         {
             Kind = MixerCommandKind.Play,
@@ -63,17 +84,36 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     public void SetVolume(AudioVoice voice, float volume, float pan)
     {
         if (voice.IsNone) return;
+        int waiting = WaitingIndex(voice.Id);
+        if (waiting >= 0)
+        {
+            (_waiting[waiting].Volume, _waiting[waiting].Pan) = (volume, pan);
+            return;
+        }
         Mixer.Post(new MixerCommand { Kind = MixerCommandKind.SetVolume, Voice = voice.Id, Volume = volume, Pan = pan });
     }
 
     public void Stop(AudioVoice voice)
     {
         if (voice.IsNone) return;
+        int waiting = WaitingIndex(voice.Id);
+        if (waiting >= 0)
+        {
+            _waiting[waiting] = _waiting[--_waitingCount];
+            return;
+        }
         Mixer.Post(new MixerCommand { Kind = MixerCommandKind.Stop, Voice = voice.Id });
     }
 
     public void EndFrame(bool paused)
     {
+        if (_coming is { IsCompleted: true } coming)
+        {
+            _coming = null;
+            // A bank that could not be made leaves the one in use, which makes each sound when it is played.
+            if (coming.IsCompletedSuccessfully) Bank = coming.Result;
+        }
+        if (_making is { IsCompleted: true }) StartWaiting();
         ReadSetting();
         Mixer.Paused = paused;
     }
@@ -84,6 +124,50 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     {
         SoundOn = _settings.GetInt(GlobalGameManager.SoundKey, 1) != 0;
         Mixer.MasterVolume = SoundOn ? MasterLevel : 0f;
+    }
+
+    /// <summary>
+    /// A voice of a long sound not made yet: it starts once the sound is, a few frames on (a bed of
+    /// half a minute takes about 100 ms to make, which the frame that loads its level used to wait for).
+    /// </summary>
+    private void Wait(in WaitingVoice voice)
+    {
+        if (!ReferenceEquals(voice.Sound, _madeSound))
+        {
+            // Another long sound than the one being made: a new level's bed; the old one's voices went with its level.
+            var sound = voice.Sound;
+            _madeSound = sound;
+            _makingSince = System.Diagnostics.Stopwatch.GetTimestamp();
+            _making = Task.Run(() => SoundBank.MakeLongAside(sound));
+        }
+        if (_waitingCount == _waiting.Length) Array.Resize(ref _waiting, _waiting.Length * 2);
+        _waiting[_waitingCount++] = voice;
+    }
+
+    private void StartWaiting()
+    {
+        var made = _making!;
+        var sound = _madeSound!;
+        _making = null;
+        _madeSound = null;
+        var samples = made.IsCompletedSuccessfully ? made.Result : [];
+        Bank.Keep(sound, samples, System.Diagnostics.Stopwatch.GetElapsedTime(_makingSince).TotalMilliseconds);
+        for (int i = 0; i < _waitingCount; i++)
+        {
+            ref readonly var w = ref _waiting[i];
+            if (!ReferenceEquals(w.Sound, sound)) continue;
+            Mixer.Post(new MixerCommand { Kind = MixerCommandKind.Play, Voice = w.Id, Samples = samples, Volume = w.Volume, Pitch = w.Pitch, Pan = w.Pan, Loop = w.Loop });
+        }
+        _waitingCount = 0;
+    }
+
+    private int WaitingIndex(int id)
+    {
+        for (int i = 0; i < _waitingCount; i++)
+        {
+            if (_waiting[i].Id == id) return i;
+        }
+        return -1;
     }
 
     private int NextVoice()

@@ -21,11 +21,42 @@ internal sealed unsafe class RaylibSoundCard : ISoundCard
     /// <summary>Opens the default playback device, or says why it could not.</summary>
     public static RaylibSoundCard? TryOpen(out string reason)
     {
-        reason = "";
-        QuietAlsa.Install();
         // Raylib's own warning would be a second line about the same thing; the caller writes the one line.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         try
+        {
+            return Open(out reason);
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(Hosting.RaylibLog.Level);
+        }
+    }
+
+    /// <summary>
+    /// Opens the device on the thread pool (looking through the sound systems takes about 100 ms where
+    /// there is no sound server), so the window opens meanwhile. Raylib's warnings about the device are
+    /// held back from the log for the while, instead of its level being lowered, which the window's own
+    /// lines need.
+    /// </summary>
+    public static Task<(RaylibSoundCard? Card, string Reason)> OpenAside() => Task.Run(() =>
+    {
+        Hosting.RaylibLog.HoldAudioWarnings = true;
+        try
+        {
+            var card = Open(out var reason);
+            return (card, reason);
+        }
+        finally
+        {
+            Hosting.RaylibLog.HoldAudioWarnings = false;
+        }
+    });
+
+    private static RaylibSoundCard? Open(out string reason)
+    {
+        reason = "";
+        QuietAlsa.Install();
         {
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
@@ -41,10 +72,6 @@ internal sealed unsafe class RaylibSoundCard : ISoundCard
                 return null;
             }
             return new RaylibSoundCard(stream);
-        }
-        finally
-        {
-            Raylib.SetTraceLogLevel(Hosting.RaylibLog.Level);
         }
     }
 

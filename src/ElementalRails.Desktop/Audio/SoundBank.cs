@@ -52,6 +52,9 @@ public sealed class SoundBank
     /// <summary>Milliseconds the last long sound took to make (it is made in its level's load).</summary>
     public double LastLongMilliseconds { get; private set; }
 
+    /// <summary>A bank with nothing made yet: each sound is made the first time it is asked for.</summary>
+    public static SoundBank Empty() => new(new Dictionary<SoundAsset, short[]>(ReferenceEqualityComparer.Instance));
+
     /// <summary>
     /// The samples of every usable short one of <paramref name="sounds"/>; one with problems (reported when
     /// the content loaded) is kept silent. Long ones are left for <see cref="SamplesOf"/>.
@@ -94,7 +97,39 @@ public sealed class SoundBank
         return samples;
     }
 
-    private static bool IsLong(SoundAsset sound) => sound.Length > LongSoundSeconds;
+    /// <summary>A sound made when it is asked for, not at start (a level's bed).</summary>
+    public static bool IsLong(SoundAsset sound) => sound.Length > LongSoundSeconds;
+
+    /// <summary>Whether <see cref="SamplesOf"/> has the samples without making them now.</summary>
+    public bool Holds(SoundAsset sound) => _samples.ContainsKey(sound) || ReferenceEquals(sound, _long);
+
+    /// <summary>
+    /// Makes a long sound's samples on any thread, touching no bank (a level's bed is made beside the
+    /// frames that load its level, then kept with <see cref="Keep"/>); a sound with problems has none.
+    /// </summary>
+    public static unsafe short[] MakeLongAside(SoundAsset sound)
+    {
+        if (!IsUsable(sound)) return [];
+        int count = Synthesizer.SampleCount(sound, AudioMixer.SampleRate);
+        var scratch = (float*)NativeMemory.Alloc((nuint)count, sizeof(float));
+        try
+        {
+            var rendered = new Span<float>(scratch, count);
+            Synthesizer.Render(sound, AudioMixer.SampleRate, rendered);
+            return ToShorts(rendered);
+        }
+        finally
+        {
+            NativeMemory.Free(scratch);
+        }
+    }
+
+    /// <summary>Keeps a long sound made aside as the one long sound held, letting go of the one before.</summary>
+    public void Keep(SoundAsset sound, short[] samples, double milliseconds)
+    {
+        (_long, _longSamples) = (sound, samples);
+        LastLongMilliseconds = milliseconds;
+    }
 
     private static bool IsUsable(SoundAsset sound)
     {

@@ -16,17 +16,30 @@ internal static class WindowSound
     public static DesktopAudio? Open(World world)
     {
         var card = RaylibSoundCard.TryOpen(out var reason);
+        return Open(world, card, reason);
+    }
+
+    /// <summary>The sound over a device opened beforehand (<see cref="RaylibSoundCard.OpenAside"/>), or none with the reason why.</summary>
+    public static DesktopAudio? Open(World world, RaylibSoundCard? card, string reason)
+    {
         if (card is null)
         {
             world.Log.Write($"No sound: {reason}; the game plays silent");
             return null;
         }
-        long started = Stopwatch.GetTimestamp();
-        var bank = SoundBank.Render(world.Services.Get<ContentLibrary>()?.Assets.OfType<SoundAsset>() ?? []);
-        var audio = new DesktopAudio(bank, world.Settings, card);
+        var sounds = world.Services.Get<ContentLibrary>()?.Assets.OfType<SoundAsset>().ToArray() ?? [];
+        var log = world.Log;
+        // Made on other threads while the first screen comes up: it plays a tap at most, made on the spot.
+        var coming = Task.Run(() =>
+        {
+            long started = Stopwatch.GetTimestamp();
+            var bank = SoundBank.Render(sounds);
+            double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            log.Write(string.Create(CultureInfo.InvariantCulture, $"Sound: {bank.Count} sounds ({bank.TotalSeconds:0.0} s) made in {ms:0} ms beside the first frames; each level's bed is made beside the frames that load it"));
+            return bank;
+        });
+        var audio = new DesktopAudio(SoundBank.Empty(), world.Settings, card, coming);
         world.Audio.Output = audio;
-        double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        world.Log.Write(string.Create(CultureInfo.InvariantCulture, $"Sound: {bank.Count} sounds ({bank.TotalSeconds:0.0} s) made in {ms:0} ms; each level's bed is made when the level loads"));
         return audio;
     }
 

@@ -23,6 +23,9 @@ internal static unsafe class RaylibLog
     /// </summary>
     public static string? Renderer { get; private set; }
 
+    /// <summary>While set, Raylib's warnings about the sound device are left out (the sound's own line says it).</summary>
+    public static volatile bool HoldAudioWarnings;
+
     /// <summary>Routes from now on; call before the window opens so its first lines are kept too.</summary>
     public static void RouteTo(Log log)
     {
@@ -60,6 +63,7 @@ internal static unsafe class RaylibLog
         {
             var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
             if (RendererIn(message) is { } renderer) Renderer = renderer;
+            if (HoldAudioWarnings && level >= (int)TraceLogLevel.Warning && message.StartsWith("AUDIO:", StringComparison.Ordinal)) return;
             _target?.Write($"Raylib {Name(level)}: {message}");
         }
         catch (Exception e)

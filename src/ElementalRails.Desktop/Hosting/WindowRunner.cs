@@ -41,6 +41,7 @@ public sealed class WindowRunner
         var contentRoot = _session.World.Services.Get<ContentLibrary>()?.Root;
         // The letters and the bold face are made while the window opens.
         var fonts = FontSet.Prepare(contentRoot);
+        Task<(RaylibSoundCard? Card, string Reason)>? sound = null;
         // Raylib crashes the process inside InitWindow when it cannot reach a display, so look first,
         // and hold on to the display until the window is open (see DisplayCheck).
         using (var display = DisplayCheck.Look())
@@ -51,17 +52,21 @@ public sealed class WindowRunner
                 return ExitCodes.Failed;
             }
             RaylibLog.RouteTo(_session.World.Log);
+            // A screenshot is a picture for a tool or a test; it needs no sound card. The device is
+            // looked for while the window opens.
+            sound = _options.ScreenshotFile is null ? RaylibSoundCard.OpenAside() : null;
             if (!OpenWindow(screenshots.Folder))
             {
                 Console.Error.WriteLine("No window could be opened; game.log has Raylib's reason. Run with --headless, or under xvfb-run for pictures");
+                sound?.GetAwaiter().GetResult().Card?.Dispose();
                 return ExitCodes.Failed;
             }
         }
         RaylibLog.WindowOpened();
         StartupClock.Mark("window");
         int exit = ExitCodes.Ok;
-        // A screenshot is a picture for a tool or a test; it needs no sound card.
-        var audio = _options.ScreenshotFile is null ? WindowSound.Open(_session.World) : null;
+        var opened = sound?.GetAwaiter().GetResult();
+        var audio = opened is { } device ? WindowSound.Open(_session.World, device.Card, device.Reason) : null;
         StartupClock.Mark("sound");
         if (_session.Reload is { } reload)
         {

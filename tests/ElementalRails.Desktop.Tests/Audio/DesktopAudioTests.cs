@@ -119,6 +119,34 @@ public sealed class DesktopAudioTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Theory]
+    [InlineData("plays")]
+    [InlineData("turned down while made")]
+    [InlineData("stopped while made")]
+    public void A_long_bed_is_made_beside_the_frames_and_starts_when_it_is_made_as_last_asked(string what)
+    {
+        var (host, card) = Rig(SettingsStore.InMemory());
+        var bed = Speaker(host, "long bed", loop: true);
+        bed.Clip = AudioMixerTests.Tone("long bed", 220f, SoundBank.LongSoundSeconds + 3f, peak: 0.8f, loop: true, sustained: true);
+        var output = (DesktopAudio)host.World.Audio.Output!;
+
+        bed.Play();
+        host.Step();
+        // The frame that asked did not wait for half a minute of sound to be made.
+        Assert.False(output.Bank.Holds(bed.Clip));
+        if (what == "turned down while made") bed.Volume = 0f;
+        if (what == "stopped while made") bed.Stop();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!output.Bank.Holds(bed.Clip) && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(1);
+            host.Step();
+        }
+        Assert.True(output.Bank.Holds(bed.Clip), "the bed was never made");
+
+        Assert.Equal(what == "plays", SoundMeasure.Rms(card.Pull(0.2f)) > 0.05f);
+    }
+
     private static (HeadlessHost Host, PullingSoundCard Card) Rig(SettingsStore settings)
     {
         var world = new World(settings: settings);
