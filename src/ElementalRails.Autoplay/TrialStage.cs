@@ -33,7 +33,32 @@ public sealed class TrialStage : ITrialRunner
     {
         using var world = NewWorld();
         if (job.SceneText is { } text) world.Scenes.Register(_library.SceneFromText(job.Level, text));
+        if (job.StartAt > 0f) AgeClock(world, job.StartAt);
+        if (job.After is { } before && world.Scenes.Contains(before))
+        {
+            // What a world has built and thrown away before (its objects, pools, colliders) can change how a
+            // close run goes: the level is played the way the rotation plays it, after another.
+            using var idle = PlayerBot.Idle(tapsEndButton: false);
+            LevelTrial.Run(world, before, idle);
+        }
         using var player = LevelReport.PlayerNamed(job.Player);
         return LevelTrial.Run(world, job.Level, player);
     }
+
+    /// <summary>
+    /// Runs the clock on to <paramref name="seconds"/> in one step of an empty scene. The game reads its
+    /// clock as 32-bit seconds, so late in a long session times come in coarser steps than at its start, and
+    /// a level balanced on a knife's edge can play out otherwise; a trial started late plays it so.
+    /// </summary>
+    private static void AgeClock(World world, float seconds)
+    {
+        world.Scenes.Register(LongSession, static _ => { });
+        world.Scenes.LoadNow(LongSession);
+        float most = world.Clock.MaxDeltaTime;
+        world.Clock.MaxDeltaTime = seconds;
+        world.Step(seconds);
+        world.Clock.MaxDeltaTime = most;
+    }
+
+    private const string LongSession = "long session";
 }

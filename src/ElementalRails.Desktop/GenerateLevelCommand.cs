@@ -57,7 +57,7 @@ public static class GenerateLevelCommand
             return ExitCodes.Failed;
         }
         var path = Path.GetFullPath(file);
-        using var pool = new TrialPool(() => ContentLibrary.Load(root, GameSetup.ComponentAssemblies), Math.Min(TrialPool.ThreadsFor(threads), 2));
+        using var pool = new TrialPool(() => ContentLibrary.Load(root, GameSetup.ComponentAssemblies), TrialPool.ThreadsFor(threads));
         var made = LevelGenerator.Generate(brief, pool, line =>
         {
             output.WriteLine(line);

@@ -27,10 +27,29 @@ internal static class LevelComposer
             if (brief.Feature == kinds[i]) intensity *= 0.5f;
             waves.Add(WaveComposer.Compose(kinds[i], intensity, d, waveDice));
         }
-        var trackDice = new Dice(seed, LevelPart.Track);
-        var track = TrackDrawer.Draw(TrackKindFor(d, trackDice), waves.Select(w => w.Depth).ToList(), trackDice);
-        for (int i = 0; i < waves.Count; i++) waves[i].Distance = MathF.Round(track.WaveDistances[i]);
+        var track = DrawTrack(waves, d, new Dice(seed, LevelPart.Track));
         return new LevelPlan { Brief = brief, Seed = seed, Land = varied, LandWords = words, Track = track, Waves = waves };
+    }
+
+    /// <summary>
+    /// Draws the track and stands the waves on it, so that no enemy stands in the hero's way further on: a
+    /// wave too near a bend is turned the other way round, and a track that still runs into one is drawn
+    /// again, straight at the last.
+    /// </summary>
+    private static TrackPlan DrawTrack(List<WavePlan> waves, float d, Dice dice)
+    {
+        var depths = waves.Select(w => w.Depth).ToList();
+        var kind = TrackKindFor(d, dice);
+        for (int attempt = 0; ; attempt++)
+        {
+            var track = TrackDrawer.Draw(attempt < 3 ? kind : TrackKind.Straight, depths, dice);
+            for (int i = 0; i < waves.Count; i++) waves[i].Distance = MathF.Round(track.WaveDistances[i]);
+            foreach (int i in WayAhead.Blocking(waves, track))
+            {
+                foreach (var e in waves[i].Enemies) e.X = -e.X;
+            }
+            if (WayAhead.Blocking(waves, track).Count == 0 || attempt >= 3) return track;
+        }
     }
 
     /// <summary>The kinds of the level's waves in order: a pack first, the heaviest kind last, no kind twice running.</summary>

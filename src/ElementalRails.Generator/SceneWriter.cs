@@ -15,6 +15,9 @@ internal static class SceneWriter
 {
     private const int CommentWidth = 108;
 
+    /// <summary>Metres the scenery keeps from an enemy's line to the hero: wide enough for a tall stone that leans.</summary>
+    private const float LaneClearance = 2.4f;
+
     /// <param name="proof">How the bot fared, for the opening comment; none while the level is still being balanced.</param>
     public static string Write(LevelPlan plan, string? proof)
     {
@@ -47,7 +50,8 @@ internal static class SceneWriter
         var land = plan.Land;
         Comment(text, "    ", $"{Words.Capital(land.Title)}: {land.Scenery}.");
         text.Append("    {\"name\": \"scenery\", \"components\": [{\n");
-        text.Append($"      \"type\": \"SceneryScatter\", \"Path\": \"@rig/path\", \"Seed\": {plan.ScenerySeed.ToString(CultureInfo.InvariantCulture)},\n");
+        // A tall stone that leans reaches past the footprint the scatter keeps clear: the lanes are kept a little wider.
+        text.Append($"      \"type\": \"SceneryScatter\", \"Path\": \"@rig/path\", \"Seed\": {plan.ScenerySeed.ToString(CultureInfo.InvariantCulture)}, \"LaneClearance\": {Words.Number(LaneClearance)},\n");
         text.Append("      \"Palette\": {\n");
         var groups = land.Palette.Select(p => $"\"{p.Group}\": [{string.Join(", ", p.Colours.Select(c => $"\"{c}\""))}]").ToList();
         // Three groups to a line, as the hand-made files set them.

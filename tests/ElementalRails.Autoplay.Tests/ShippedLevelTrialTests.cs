@@ -1,6 +1,9 @@
 namespace ElementalRails.Autoplay.Tests;
 
-/// <summary>Every level the start scene plays, proved by the bot through the pointer alone.</summary>
+/// <summary>
+/// The levels the start scene plays, proved by the bot through the pointer alone: the hand-made ten and ten
+/// of the made ones (the whole hundred is <c>report-levels</c>' to play).
+/// </summary>
 public class ShippedLevelTrialTests
 {
     [Theory]
@@ -50,5 +53,5 @@ public class ShippedLevelTrialTests
         Assert.InRange(result.TimeToWin!.Value, 10f, 200f);
     }
 
-    public static TheoryData<string> Levels() => Shipped.LevelNames();
+    public static TheoryData<string> Levels() => Shipped.SampledLevelNames();
 }

@@ -31,6 +31,7 @@ public class LevelComposerTests
             Assert.Equal(WaveKind.Pack, plan.Waves[0].Kind);
             for (int i = 1; i < plan.Waves.Count; i++) Assert.True(plan.Waves[i].Distance - plan.Waves[i - 1].Distance >= 17.5f, $"{where}: waves {i} and {i + 1} stand too close");
             Assert.True(plan.Waves[^1].Distance + 20f <= plan.Track.Length, $"{where}: the finish comes before the last wave's enemies");
+            Assert.True(WayAhead.Blocking(plan.Waves, plan.Track).Count == 0, $"{where}: a carrier stands in the hero's way further on");
             foreach (var wave in plan.Waves) AssertReadable(wave, where);
         }
     }

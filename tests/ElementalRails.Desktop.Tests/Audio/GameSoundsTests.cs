@@ -67,12 +67,14 @@ public sealed class GameSoundsTests
     }
 
     /// <summary>
-    /// Each level's bed as the level plays it (the clip and volume its scene gives the rig's ambience): no
-    /// two levels share one or sound alike, and at its volume none is ever as loud, to the ear, as the
-    /// quietest of the hero's shots at theirs, so the fight is heard over the land.
+    /// Each level's bed as the level plays it (the clip and volume its scene gives the rig's ambience): a
+    /// bed belongs to a land, so the hand-made levels (a land each) share none, no two levels that follow
+    /// each other in the rotation (the last and the first too) share one, no two beds sound alike, and at
+    /// its volume none is ever as loud, to the ear, as the quietest of the hero's shots at theirs, so the
+    /// fight is heard over the land.
     /// </summary>
     [Fact]
-    public void Every_level_has_a_bed_of_its_own_unlike_the_others_and_quieter_than_the_shots()
+    public void Every_land_has_a_bed_of_its_own_unlike_the_others_neighbours_differ_and_all_are_quieter_than_the_shots()
     {
         var beds = new List<(string Level, AudioSource Source)>();
         var shots = new List<AudioSource>();
@@ -92,22 +94,31 @@ public sealed class GameSoundsTests
         }
         Assert.NotEmpty(shots);
 
-        var shared = beds.GroupBy(b => b.Source.Clip!.Name).Where(g => g.Count() > 1).Select(g => $"{g.Key}: {string.Join(", ", g.Select(b => b.Level))}");
-        Assert.True(!shared.Any(), "levels share a bed: " + string.Join("; ", shared));
-
-        var profiles = beds.Select(b => SoundMeasure.BandProfile(Render(b.Source.Clip!), Rate)).ToArray();
-        for (int a = 0; a < beds.Count; a++)
+        var handMade = beds.Take(10).ToList();
+        var shared = handMade.GroupBy(b => b.Source.Clip!.Name).Where(g => g.Count() > 1).Select(g => $"{g.Key}: {string.Join(", ", g.Select(b => b.Level))}");
+        Assert.True(!shared.Any(), "hand-made levels share a bed: " + string.Join("; ", shared));
+        for (int i = 0; i < beds.Count; i++)
         {
-            for (int b = a + 1; b < beds.Count; b++)
+            var (next, after) = (beds[(i + 1) % beds.Count], beds[i]);
+            Assert.True(beds.Count == 1 || next.Source.Clip != after.Source.Clip, $"{after.Level} and {next.Level}, one after the other, both play {after.Source.Clip!.Name}");
+        }
+
+        // One of each bed, at the volume its first level plays it: the same clip sounds the same wherever it plays.
+        var distinct = beds.GroupBy(b => (b.Source.Clip!.Name, b.Source.Volume)).Select(g => g.First()).ToList();
+        var profiles = distinct.Select(b => SoundMeasure.BandProfile(Render(b.Source.Clip!), Rate)).ToArray();
+        for (int a = 0; a < distinct.Count; a++)
+        {
+            for (int b = a + 1; b < distinct.Count; b++)
             {
+                if (distinct[a].Source.Clip == distinct[b].Source.Clip) continue;
                 float distance = SoundMeasure.ProfileDistance(profiles[a], profiles[b]);
-                Assert.True(distance >= 3f, $"{beds[a].Source.Clip!.Name} ({beds[a].Level}) and {beds[b].Source.Clip!.Name} ({beds[b].Level}) are coloured nearly alike ({distance:0.0} dB apart)");
+                Assert.True(distance >= 3f, $"{distinct[a].Source.Clip!.Name} ({distinct[a].Level}) and {distinct[b].Source.Clip!.Name} ({distinct[b].Level}) are coloured nearly alike ({distance:0.0} dB apart)");
             }
         }
 
         static float HeardLoudest(AudioSource s) => SoundMeasure.Decibels(SoundMeasure.LoudestRms(SoundMeasure.Heard(Render(s.Clip!), Rate)) * s.Volume);
         var quietestShot = shots.MinBy(HeardLoudest)!;
-        foreach (var (level, bed) in beds)
+        foreach (var (level, bed) in distinct)
         {
             float under = HeardLoudest(quietestShot) - HeardLoudest(bed);
             Assert.True(under >= 6f, $"{bed.Clip!.Name} ({level}) at its loudest is only {under:0.0} dB under {quietestShot.Clip!.Name}");

@@ -27,14 +27,34 @@ public sealed class FuzzTests
 
     private static readonly string Seed = Environment.GetEnvironmentVariable("ELEMENTAL_RAILS_FUZZ_SEED") ?? "0N0XIzNsQ0O2";
 
+    /// <summary>
+    /// The shipped content but for the made levels (scenes/generated), which are built of the same templates
+    /// as the hand-made ones and would only multiply the time every case takes to validate; the start scene
+    /// lists what is left.
+    /// </summary>
     private static readonly Lazy<List<KeyValuePair<string, byte[]>>> Shipped = new(() =>
     {
         var root = ContentRoot.Find() ?? throw new InvalidOperationException("the game's content folder was not found");
         return Directory.GetFiles(root, "*.json", SearchOption.AllDirectories)
             .Select(f => new KeyValuePair<string, byte[]>(Path.GetRelativePath(root, f).Replace('\\', '/'), File.ReadAllBytes(f)))
+            .Where(f => !f.Key.StartsWith(GenerateLevelsCommand.Folder + "/", StringComparison.Ordinal))
+            .Select(f => f.Key == RotationFile.StartFile ? new(f.Key, WithoutMadeLevels(f.Value, root)) : f)
             .OrderBy(f => f.Key, StringComparer.Ordinal)
             .ToList();
     });
+
+    private static byte[] WithoutMadeLevels(byte[] start, string root)
+    {
+        var folder = Path.Combine(root, GenerateLevelsCommand.Folder);
+        if (!Directory.Exists(folder)) return start;
+        var text = System.Text.Encoding.UTF8.GetString(start);
+        foreach (var made in Directory.GetFiles(folder, "*.scene.json"))
+        {
+            string name = Path.GetFileName(made)[..^".scene.json".Length];
+            text = System.Text.RegularExpressions.Regex.Replace(text, ",\\s*\"" + name + "\"", "");
+        }
+        return System.Text.Encoding.UTF8.GetBytes(text);
+    }
 
     private enum Kind
     {

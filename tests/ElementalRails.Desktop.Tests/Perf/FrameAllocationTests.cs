@@ -24,11 +24,14 @@ public sealed class FrameAllocationTests
     private const int FramesPerLevel = 2400;
     private const int FramesAfterLoad = 3;
 
-    /// <summary>Each level opened on its own, under the scripted finger: sweeping holds over the waves, quick taps, suction.</summary>
+    /// <summary>Levels played in each round of the rotation's run.</summary>
+    private const int RunLength = 12;
+
+    /// <summary>Each level opened on its own, under the scripted finger: sweeping holds over the waves, quick taps, suction (the hand-made ones and a sample of the made ones, which are built of the same pieces).</summary>
     [Fact]
     public void Every_shipped_level_plays_without_allocating_once_warm()
     {
-        var levels = ShippedLevels.Names();
+        var levels = ShippedLevels.Sample();
         Assert.NotEmpty(levels);
         using var temp = new TempFolder();
         Assert.True(GameSetup.TryCreate(temp.Path, contentDir: null, out var setup, out var error), error);
@@ -48,9 +51,11 @@ public sealed class FrameAllocationTests
     /// <summary>
     /// The game as a player has it, from the start scene with its progress store and the publisher's
     /// layer: a loss (the idle player taps start, an enemy reaches the hero, the lose panel's button plays
-    /// the level again), then every level of the rotation won by the bot, each win committed by the win
-    /// panel's button, which stores the progress and loads the next level. The level's reports (analytics
-    /// lines, the publisher's events, the "Send ... level" log lines) all happen in counted frames.
+    /// the level again), then a run of the rotation won by the bot, each win committed by the win panel's
+    /// button, which stores the progress and loads the next level. The level's reports (analytics lines,
+    /// the publisher's events, the "Send ... level" log lines) all happen in counted frames. The run starts
+    /// five from the end, so it goes round from the last level to the first and on into the hand-made ones,
+    /// and the counted round plays the same run as the warming one.
     /// </summary>
     [Fact]
     public void The_rotation_played_from_the_start_scene_allocates_nothing_once_warm()
@@ -59,12 +64,22 @@ public sealed class FrameAllocationTests
         Assert.True(GameSetup.TryCreate(temp.Path, contentDir: null, out var setup, out var error, echoLog: false), error);
         using var _ = setup!;
         var counter = new FrameCounter(setup!.World);
+        int first = Math.Max(1, ShippedLevels.Names().Count - RunLength / 2 + 2);
+        setup.World.Settings.SetInt(GlobalGameManager.LevelKey, first);
         Assert.True(setup.TryLoadFirstScene(null, out error), error);
         counter.Step();
-        int levels = GlobalGameManager.Instance!.SceneNames.Count;
+        var store = GlobalGameManager.Instance!;
+        int levels = Math.Min(RunLength, store.SceneNames.Count);
 
         for (int round = 0; round < 2; round++)
         {
+            if (round > 0)
+            {
+                // The counted round plays the same run again, warm from the first.
+                store.Level = first;
+                store.LoadNextScene();
+                counter.Step();
+            }
             counter.Counting = round == 1;
             counter.PlayToTheEnd(PlayerBot.Idle(), won: false);
             for (int i = 0; i < levels; i++) counter.PlayToTheEnd(new PlayerBot(BotSkill.Normal), won: true);

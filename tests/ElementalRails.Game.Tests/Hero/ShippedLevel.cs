@@ -30,7 +30,7 @@ internal sealed class ShippedLevel : IDisposable
         if (withProgress)
         {
             // The start scene's progress store opens the level of the stored progress: this level's number.
-            World.Settings.SetInt(GlobalGameManager.LevelKey, int.Parse(scene.AsSpan(scene.Length - 2), CultureInfo.InvariantCulture));
+            World.Settings.SetInt(GlobalGameManager.LevelKey, int.Parse(scene.AsSpan("Level".Length), CultureInfo.InvariantCulture));
             Assert.True(World.Scenes.LoadNow("Start"));
             Host.Step(2);
             Assert.Equal(scene, World.Scenes.ActiveSceneName);

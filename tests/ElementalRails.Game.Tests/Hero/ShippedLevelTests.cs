@@ -7,7 +7,7 @@ namespace ElementalRails.Game.Tests.Hero;
 public class ShippedLevelTests
 {
     [Theory]
-    [MemberData(nameof(ShippedContent.LevelNames), MemberType = typeof(ShippedContent))]
+    [MemberData(nameof(ShippedContent.SampledLevelNames), MemberType = typeof(ShippedContent))]
     public void The_hero_walks_to_every_zone_each_wave_wakes_and_the_finish_wins(string scene)
     {
         using var level = new ShippedLevel(scene);

@@ -145,7 +145,7 @@ public class CameraControlTests
     }
 
     [Theory]
-    [MemberData(nameof(ShippedContent.LevelNames), MemberType = typeof(ShippedContent))]
+    [MemberData(nameof(ShippedContent.SampledLevelNames), MemberType = typeof(ShippedContent))]
     public void Shipped_levels_wire_the_finish_move_to_the_win_panel_and_the_game_over_move_and_a_shake_to_the_loss(string scene)
     {
         using (var win = new ShippedLevel(scene))

@@ -1,4 +1,6 @@
+using System.Globalization;
 using ElementalRails.Engine;
+using ElementalRails.Engine.Analytics;
 using ElementalRails.Engine.Content;
 using ElementalRails.Engine.Hosting;
 using ElementalRails.Engine.UI;
@@ -26,7 +28,8 @@ public class LevelContentTests
     [Theory]
     [InlineData(1, "Level01", true)]
     [InlineData(3, "Level03", false)]
-    [InlineData(12, "Level02", false)]
+    [InlineData(100, "Level100", false)]
+    [InlineData(103, "Level03", false)]
     public void Start_scene_opens_the_stored_level(int level, string scene, bool tutorial)
     {
         using var world = new World();
@@ -43,6 +46,9 @@ public class LevelContentTests
         Assert.Equal(tutorial, GameController.Instance!.IsTutorial);
         Assert.Equal(!tutorial, GameUI.Instance!._changeWeaponPanel.ActiveSelf);
         Assert.Equal($"LEVEL {level}", GameUI.Instance._levelTexts[0].Text);
+        // The level's reports carry its number too, past ten and past the end of the list alike.
+        Assert.Equal(level.ToString(CultureInfo.InvariantCulture), AnalyticsLog.Of(world).Records[^1].Parameters[0].Text);
+        Assert.Contains($"Send start level {level}", world.Log.Lines);
     }
 
     [Fact]

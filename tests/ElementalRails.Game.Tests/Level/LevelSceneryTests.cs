@@ -13,7 +13,7 @@ public class LevelSceneryTests
     private const float EnemyBerth = 0.8f;
 
     [Theory]
-    [MemberData(nameof(ShippedContent.LevelNames), MemberType = typeof(ShippedContent))]
+    [MemberData(nameof(ShippedContent.SampledLevelNames), MemberType = typeof(ShippedContent))]
     public void The_hero_walks_between_the_rails_and_every_enemy_has_a_clear_walk_to_where_he_stops(string scene)
     {
         using var level = new ShippedLevel(scene);

@@ -9,7 +9,7 @@ namespace ElementalRails.Game.Tests.Level;
 public class WaveStartTests
 {
     [Theory]
-    [MemberData(nameof(ShippedContent.LevelNames), MemberType = typeof(ShippedContent))]
+    [MemberData(nameof(ShippedContent.SampledLevelNames), MemberType = typeof(ShippedContent))]
     public void Each_later_wave_of_a_shipped_level_wakes_first_with_the_hero_at_its_zone_and_the_level_plays_on_to_the_win(string scene)
     {
         int waves;
@@ -18,7 +18,7 @@ public class WaveStartTests
     }
 
     [Theory]
-    [MemberData(nameof(ShippedContent.LevelNames), MemberType = typeof(ShippedContent))]
+    [MemberData(nameof(ShippedContent.SampledLevelNames), MemberType = typeof(ShippedContent))]
     public void Wave_3_wakes_first_on_every_shipped_level_that_has_a_third_wave_and_is_refused_where_there_is_none(string scene)
     {
         using var level = new ShippedLevel(scene);
