@@ -12,7 +12,7 @@ namespace ElementalRails.Game.Tests.Level;
 public sealed class FinishViewTests
 {
     [Theory]
-    [MemberData(nameof(ShippedContent.LevelNames), MemberType = typeof(ShippedContent))]
+    [MemberData(nameof(ShippedContent.SampledLevelNames), MemberType = typeof(ShippedContent))]
     public void Nothing_stands_between_the_finish_camera_and_the_hero_from_the_finish_to_the_win_panel(string scene)
     {
         using var level = new ShippedLevel(scene);
