@@ -32,9 +32,8 @@ internal static class LevelComposer
     }
 
     /// <summary>
-    /// Draws the track and stands the waves on it, so that no enemy stands in the hero's way further on: a
-    /// wave too near a bend is turned the other way round, and a track that still runs into one is drawn
-    /// again, straight at the last.
+    /// Draws the track and stands the waves on it, so that no carrier stands in the hero's way further on
+    /// (<see cref="WayAhead"/>); a track that still runs into one is drawn again, straight at the last.
     /// </summary>
     private static TrackPlan DrawTrack(List<WavePlan> waves, float d, Dice dice)
     {
@@ -42,13 +41,11 @@ internal static class LevelComposer
         var kind = TrackKindFor(d, dice);
         for (int attempt = 0; ; attempt++)
         {
-            var track = TrackDrawer.Draw(attempt < 3 ? kind : TrackKind.Straight, depths, dice);
+            var track = TrackDrawer.Draw(attempt < 4 ? kind : TrackKind.Straight, depths, dice);
             for (int i = 0; i < waves.Count; i++) waves[i].Distance = MathF.Round(track.WaveDistances[i]);
-            foreach (int i in WayAhead.Blocking(waves, track))
-            {
-                foreach (var e in waves[i].Enemies) e.X = -e.X;
-            }
-            if (WayAhead.Blocking(waves, track).Count == 0 || attempt >= 3) return track;
+            bool clear = true;
+            foreach (var wave in waves) clear &= WayAhead.Clear(wave, track);
+            if (clear || attempt >= 4) return track;
         }
     }
 

@@ -12,8 +12,8 @@ namespace ElementalRails.Generator;
 /// </summary>
 internal static class WayAhead
 {
-    /// <summary>Metres from the track's centre line to a carrier's place: the hero's 0.35 m and a carrier's half breadth, with room to spare.</summary>
-    public const float Berth = 3f;
+    /// <summary>Metres from the track's centre line to a carrier's place: the hero's 0.35 m and a carrier's half breadth (0.7 across its corners), with room to spare; it stands clear of the sleepers' ends.</summary>
+    public const float Berth = 2f;
 
     /// <summary>The waves with a carrier too near the way the hero walks after their stop.</summary>
     public static List<int> Blocking(IReadOnlyList<WavePlan> waves, TrackPlan track)
@@ -22,10 +22,40 @@ internal static class WayAhead
         var blocking = new List<int>();
         for (int i = 0; i < waves.Count; i++)
         {
-            if (waves[i].Carriers.Any(e => Nearest(curve, waves[i].Distance, Place(curve, waves[i].Distance, e)) < Berth)) blocking.Add(i);
+            if (Blocks(curve, waves[i])) blocking.Add(i);
         }
         return blocking;
     }
+
+    /// <summary>
+    /// Stands a wave whose carrier is in the way elsewhere: the wave turned the other way round, or else each
+    /// carrier in the way brought nearer the stop (where the track has not yet turned) or further out to its
+    /// side. False when none of that clears the way.
+    /// </summary>
+    public static bool Clear(WavePlan wave, TrackPlan track)
+    {
+        var curve = new SplinePath(track.Points);
+        if (!Blocks(curve, wave)) return true;
+        foreach (var e in wave.Enemies) e.X = -e.X;
+        if (!Blocks(curve, wave)) return true;
+        foreach (var carrier in wave.Carriers.Where(c => InTheWay(curve, wave, c)).ToList())
+        {
+            var (x, z) = (carrier.X, carrier.Z);
+            foreach (var (dx, dz) in Moves)
+            {
+                (carrier.X, carrier.Z) = (x + MathF.Sign(x) * dx, MathF.Max(9f, z + dz));
+                if (!InTheWay(curve, wave, carrier)) break;
+            }
+        }
+        return !Blocks(curve, wave);
+    }
+
+    /// <summary>Where a carrier in the way may go instead: nearer the stop, further out, or both (the view still holds it).</summary>
+    private static readonly (float Out, float Ahead)[] Moves = [(0f, -1.5f), (0f, -3f), (0.8f, 0f), (0.8f, -1.5f), (0.8f, -3f)];
+
+    private static bool Blocks(SplinePath curve, WavePlan wave) => wave.Carriers.Any(c => InTheWay(curve, wave, c));
+
+    private static bool InTheWay(SplinePath curve, WavePlan wave, EnemyPlan carrier) => Nearest(curve, wave.Distance, Place(curve, wave.Distance, carrier)) < Berth;
 
     /// <summary>Where an enemy stands: x to the right and z ahead of the wave's place, level, as <c>AlongPath</c> stands the wave.</summary>
     public static Vector3 Place(SplinePath curve, float distance, EnemyPlan e)
